@@ -1,0 +1,1 @@
+Console.WriteLine("ad server: not yet built");
