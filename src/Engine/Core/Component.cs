@@ -1,0 +1,178 @@
+using System.Collections;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Routines;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. Override the life-cycle steps you need:
+/// <see cref="Awake"/> and <see cref="OnEnable"/> when the object becomes active,
+/// <see cref="Start"/> once before the first update, <see cref="Update"/> every frame,
+/// <see cref="FixedUpdate"/> every fixed step, <see cref="LateUpdate"/> after the frame's
+/// routines, <see cref="OnDisable"/> when deactivated and <see cref="OnDestroy"/> when destroyed.
+/// An exception escaping any of them is logged and ends only that step.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? gameObject;
+    private bool enabled = true;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public Scene Scene => GameObject.Scene;
+
+    public EngineContext Context => GameObject.Scene.Context;
+
+    public GameTime Time => Context.Time;
+
+    public InputState Input => Context.Input;
+
+    public Log Log => Context.Log;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    internal bool Awoken { get; private set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal ComponentCallbacks Callbacks { get; private set; }
+
+    /// <summary>A disabled component gets no updates; its routines keep running.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            if (gameObject is null || !gameObject.ActiveInHierarchy || IsDestroyed)
+                return;
+            if (value)
+            {
+                Scene.Invoke(this, ComponentStep.OnEnable);
+                Scene.QueueStart(this);
+            }
+            else
+            {
+                Scene.Invoke(this, ComponentStep.OnDisable);
+            }
+        }
+    }
+
+    /// <summary>Enabled, attached to an object that is active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject is { ActiveInHierarchy: true };
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a routine on this component; its first step runs at once.</summary>
+    public RoutineHandle StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+
+    public void StopCoroutine(RoutineHandle? handle) => Scene.Routines.Stop(handle);
+
+    public void StopAllCoroutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method of this component named <paramref name="methodName"/> after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Scene.DelayedCalls.Schedule(this, methodName, delaySeconds);
+
+    public void CancelInvoke(string methodName) => Scene.DelayedCalls.Cancel(this, methodName);
+
+    public void CancelInvoke() => Scene.DelayedCalls.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => Scene.DelayedCalls.IsPending(this, methodName);
+
+    public GameObject Instantiate(Template template, Vector3 position, float rotation = 0f, GameObject? parent = null) =>
+        Scene.Instantiate(template, position, rotation, parent);
+
+    public void Destroy(GameObject? target)
+    {
+        if (target is not null)
+            target.Scene.Destroy(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target is not null)
+            target.Scene.Destroy(target);
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+
+    internal void Attach(GameObject owner)
+    {
+        if (gameObject is not null)
+            throw new InvalidOperationException($"{GetType().Name} is already attached to '{gameObject.Name}'.");
+        gameObject = owner;
+        Callbacks = ComponentCallbacks.Of(GetType());
+    }
+
+    internal void Activate()
+    {
+        if (IsDestroyed)
+            return;
+        if (!Awoken)
+        {
+            Awoken = true;
+            Scene.Invoke(this, ComponentStep.Awake);
+            if (IsDestroyed || !GameObject.ActiveInHierarchy)
+                return;
+        }
+        if (enabled)
+        {
+            Scene.Invoke(this, ComponentStep.OnEnable);
+            Scene.QueueStart(this);
+        }
+    }
+
+    internal void Deactivate()
+    {
+        Scene.Routines.StopAll(this);
+        if (enabled && Awoken && !IsDestroyed)
+            Scene.Invoke(this, ComponentStep.OnDisable);
+    }
+
+    internal void CompleteDestroy()
+    {
+        if (IsDestroyed)
+            return;
+        if (Awoken)
+            Scene.Invoke(this, ComponentStep.OnDestroy);
+        IsDestroyed = true;
+        Scene.Routines.StopAll(this);
+        Scene.DelayedCalls.Cancel(this, null);
+        Scene.Unregister(this);
+    }
+
+    /// <summary>Destroys just this component (its object stays), disabling it first when it was running.</summary>
+    internal void CompleteDestroyAlone()
+    {
+        if (IsDestroyed)
+            return;
+        if (gameObject is { ActiveInHierarchy: true } && enabled && Awoken)
+            Scene.Invoke(this, ComponentStep.OnDisable);
+        CompleteDestroy();
+        gameObject?.RemoveComponent(this);
+    }
+}

@@ -1,0 +1,127 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Net;
+using Engine.Platform;
+using Engine.Resources;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running engine: its clocks, input, screen, log, store, web client, audio, resources and
+/// scenes. A host owns it and calls <see cref="Tick"/> once per frame; everything else happens on
+/// that thread.
+/// </summary>
+public sealed class EngineContext
+{
+    /// <summary>File name of the key-value store inside the data folder.</summary>
+    public const string StoreFileName = "prefs.json";
+
+    private readonly UiEventDispatcher uiEvents = new();
+
+    public EngineContext(EngineServices? services = null)
+    {
+        services ??= new EngineServices();
+        DataFolder = services.DataFolder;
+        Store = new KeyValueStore(services.DataFolder is null ? null : Path.Combine(services.DataFolder, StoreFileName), Log);
+        Resources = new ResourceStore(services.ResourceFolder ?? ResourceStore.DefaultFolder);
+        Random = services.RandomSeed is int seed ? new Random(seed) : new Random();
+        Http = services.Http ?? new HttpService();
+        Audio = services.Audio?.Invoke(this) ?? new RecordingAudioOutput(() => Time.RealtimeSinceStartupAsDouble);
+        UrlOpener = services.UrlOpener?.Invoke(this) ?? new SystemUrlOpener(Log);
+        Scenes = new SceneManager(this);
+    }
+
+    public Log Log { get; } = new();
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The app's persistent data folder, or null when nothing is kept on disk.</summary>
+    public string? DataFolder { get; }
+
+    public KeyValueStore Store { get; }
+
+    public ResourceStore Resources { get; }
+
+    public Random Random { get; }
+
+    public HttpService Http { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public IUrlOpener UrlOpener { get; }
+
+    public SceneManager Scenes { get; }
+
+    public UiEventDispatcher UiEvents => uiEvents;
+
+    /// <summary>Frames per second the host should aim for; -1 lets the host choose.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Set by the game to ask the host to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public Scene Scene => Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens a web or store address with the system; anything else is refused and logged.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url))
+        {
+            Log.Warning($"Refused to open the address '{url}': only web and store addresses are opened.");
+            return false;
+        }
+        return UrlOpener.Open(url);
+    }
+
+    /// <summary>Loads a scene straight away, before the first frame.</summary>
+    public void LoadFirstScene(int buildIndex = 0)
+    {
+        Scenes.LoadScene(buildIndex);
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>
+    /// Runs one frame: starts, fixed steps to catch up with game time, taps, updates, routines,
+    /// delayed calls, late updates, then the frame's destroys, a pending scene load and the store.
+    /// </summary>
+    public void Tick(float frameSeconds, float realSeconds)
+    {
+        Time.BeginFrame(frameSeconds, realSeconds);
+        Input.BeginFrame();
+        var scene = Scenes.Active;
+        if (scene is not null)
+        {
+            scene.RunPendingStarts();
+            while (Time.TryTakeFixedStep())
+            {
+                Time.InFixedStep = true;
+                try
+                {
+                    scene.RunFixedUpdates();
+                }
+                finally
+                {
+                    Time.InFixedStep = false;
+                }
+                scene.RunPendingStarts();
+            }
+            uiEvents.Process(scene, Input);
+            scene.RunUpdates();
+            scene.Routines.Tick();
+            scene.DelayedCalls.Tick();
+            scene.RunLateUpdates();
+            scene.FlushDestroys();
+        }
+        Scenes.ApplyPendingLoad();
+        Store.Save();
+    }
+}

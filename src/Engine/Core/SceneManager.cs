@@ -1,0 +1,66 @@
+namespace Engine.Core;
+
+/// <summary>
+/// The scenes of the build by index, and the loaded one. A load asked for during a frame takes
+/// effect at the end of that frame: the old scene's objects are destroyed, the new scene is built,
+/// and the time since scene load starts again from zero.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly List<SceneDefinition> definitions = new();
+    private readonly EngineContext context;
+    private int? pendingLoad;
+
+    internal SceneManager(EngineContext context) => this.context = context;
+
+    public Scene? Active { get; private set; }
+
+    public int Count => definitions.Count;
+
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Adds a scene to the build; returns its build index.</summary>
+    public int Add(string name, Action<Scene> build)
+    {
+        definitions.Add(new SceneDefinition(name, build));
+        return definitions.Count - 1;
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= definitions.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene with build index {buildIndex}; the build has {definitions.Count}.");
+        pendingLoad = buildIndex;
+    }
+
+    public void LoadScene(string name)
+    {
+        int index = definitions.FindIndex(d => d.Name == name);
+        if (index < 0)
+            throw new ArgumentException($"No scene named '{name}' in the build.", nameof(name));
+        LoadScene(index);
+    }
+
+    internal bool HasPendingLoad => pendingLoad is not null;
+
+    internal void ApplyPendingLoad()
+    {
+        if (pendingLoad is not int index)
+            return;
+        pendingLoad = null;
+        Active?.Unload();
+        var definition = definitions[index];
+        var scene = new Scene(context, index, definition.Name);
+        Active = scene;
+        context.Time.MarkLevelLoaded();
+        try
+        {
+            definition.Build(scene);
+        }
+        catch (Exception e)
+        {
+            context.Log.Error($"Building scene '{definition.Name}' failed: {e.Message}", e);
+        }
+        SceneLoaded?.Invoke(scene);
+    }
+}

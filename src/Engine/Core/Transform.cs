@@ -1,0 +1,129 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Position, rotation (degrees about the z axis) and scale of a scene object, local to its
+/// parent, with the world values derived through the parent chain.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+    }
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get; set; }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? LocalPosition : Parent.TransformPoint(LocalPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public float Rotation
+    {
+        get => Parent is null ? LocalRotation : Parent.Rotation + LocalRotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>The world scale, ignoring the shear a rotated parent would add.</summary>
+    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
+
+    /// <summary>Maps a point from this transform's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = local * LossyScale;
+        var rotated = Rotate(new Vector2(scaled.X, scaled.Y), Rotation);
+        var origin = Position;
+        return new Vector3(origin.X + rotated.X, origin.Y + rotated.Y, origin.Z + scaled.Z);
+    }
+
+    /// <summary>Maps a world point into this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var origin = Position;
+        var offset = Rotate(new Vector2(world.X - origin.X, world.Y - origin.Y), -Rotation);
+        var scale = LossyScale;
+        return new Vector3(
+            scale.X == 0f ? 0f : offset.X / scale.X,
+            scale.Y == 0f ? 0f : offset.Y / scale.Y,
+            scale.Z == 0f ? 0f : (world.Z - origin.Z) / scale.Z);
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Gives this transform a new parent; by default the world position stays where it is.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+                throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+        }
+        var world = Position;
+        var worldRotation = Rotation;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (keepWorldPosition)
+        {
+            Position = world;
+            Rotation = worldRotation;
+        }
+        GameObject.OnParentChanged();
+    }
+
+    /// <summary>The first direct child with this name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.GameObject.Name == name)
+                return child;
+        }
+        return null;
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
+    internal void DetachChild(Transform child) => children.Remove(child);
+
+    internal void DetachFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0f)
+            return v;
+        float radians = degrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+}

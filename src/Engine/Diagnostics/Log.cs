@@ -1,0 +1,56 @@
+namespace Engine.Diagnostics;
+
+/// <summary>
+/// The engine log. Every entry is kept (up to a bound) so tests can read what was logged,
+/// and is forwarded to an optional sink such as the console.
+/// </summary>
+public sealed class Log
+{
+    private const int MaxKeptEntries = 10_000;
+    private readonly List<LogEntry> entries = new();
+    private readonly object gate = new();
+
+    /// <summary>Called for every entry as it is written; the desktop host prints to the console.</summary>
+    public Action<LogEntry>? Sink { get; set; }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Error(string message, Exception exception) => Write(LogLevel.Error, message + "\n" + exception);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        lock (gate)
+        {
+            if (entries.Count == MaxKeptEntries)
+                entries.RemoveRange(0, MaxKeptEntries / 2);
+            entries.Add(entry);
+        }
+        Sink?.Invoke(entry);
+    }
+
+    /// <summary>A copy of the kept entries, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (gate) return entries.ToArray(); }
+    }
+
+    public IReadOnlyList<string> Messages(LogLevel level)
+    {
+        lock (gate) return entries.Where(e => e.Level == level).Select(e => e.Message).ToArray();
+    }
+
+    public bool Contains(LogLevel level, string fragment)
+    {
+        lock (gate) return entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public void Clear()
+    {
+        lock (gate) entries.Clear();
+    }
+}

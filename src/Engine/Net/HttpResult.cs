@@ -1,0 +1,11 @@
+namespace Engine.Net;
+
+public enum HttpResult
+{
+    InProgress,
+    Success,
+    /// <summary>No HTTP exchange took place: refused, unresolved, dropped, or a reply over the size cap.</summary>
+    ConnectionError,
+    /// <summary>The server answered with a status of 400 or above.</summary>
+    ProtocolError,
+}

@@ -1,0 +1,33 @@
+using StbImageSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>PNG and JPEG decoding through StbImageSharp, refusing pictures above a pixel bound before decoding them.</summary>
+internal static class ImageDecoder
+{
+    public static DecodedImage? TryDecode(ReadOnlySpan<byte> bytes, long maxPixels)
+    {
+        if (bytes.Length < 8)
+            return null;
+        var copy = bytes.ToArray();
+        try
+        {
+            using (var header = new MemoryStream(copy, writable: false))
+            {
+                var info = ImageInfo.FromStream(header);
+                if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0)
+                    return null;
+                if ((long)info.Value.Width * info.Value.Height > maxPixels)
+                    return null;
+            }
+            var image = ImageResult.FromMemory(copy, ColorComponents.RedGreenBlueAlpha);
+            if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
+                return null;
+            return new DecodedImage(image.Width, image.Height, image.Data);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException or EndOfStreamException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text;
+using Engine.Rendering;
+
+namespace Engine.Resources;
+
+/// <summary>
+/// Read-only named resources shipped with the app: files under a resources folder, found by
+/// their path without extension ("TarvikAds/Close Icon" finds "TarvikAds/Close Icon.png"),
+/// plus resources registered in memory, which take precedence (tests use these).
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] TextExtensions = { ".json", ".txt", ".xml", "" };
+    private static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg", "" };
+
+    private readonly Dictionary<string, byte[]> registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+
+    public ResourceStore(string? folder) => Folder = folder;
+
+    /// <summary>The folder resource files are read from, or null for memory only.</summary>
+    public string? Folder { get; }
+
+    /// <summary>The default folder: "Resources" beside the running program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public void Register(string name, byte[] content)
+    {
+        registered[name] = content;
+        textures.Remove(name);
+    }
+
+    public void Register(string name, string text) => Register(name, Encoding.UTF8.GetBytes(text));
+
+    public void Unregister(string name)
+    {
+        registered.Remove(name);
+        textures.Remove(name);
+    }
+
+    public string? LoadText(string name)
+    {
+        var bytes = Find(name, TextExtensions);
+        return bytes is null ? null : Encoding.UTF8.GetString(bytes);
+    }
+
+    public byte[]? LoadBytes(string name) => Find(name, TextExtensions) ?? Find(name, ImageExtensions);
+
+    /// <summary>A picture resource, decoded once and shared; null when there is no such resource or it does not decode.</summary>
+    public Texture2D? LoadTexture(string name)
+    {
+        if (textures.TryGetValue(name, out var cached))
+            return cached;
+        var bytes = Find(name, ImageExtensions);
+        if (bytes is null)
+            return null;
+        var texture = Texture2D.FromImageBytes(bytes, out bool decoded);
+        if (!decoded)
+            return null;
+        texture.Name = name;
+        textures[name] = texture;
+        return texture;
+    }
+
+    private byte[]? Find(string name, string[] extensions)
+    {
+        if (registered.TryGetValue(name, out var inMemory))
+            return inMemory;
+        if (Folder is null || !IsSafeName(name))
+            return null;
+        foreach (var extension in extensions)
+        {
+            var path = Path.Combine(Folder, name + extension);
+            if (File.Exists(path))
+                return File.ReadAllBytes(path);
+        }
+        return null;
+    }
+
+    // Resource names are relative paths inside the resources folder, never outside it.
+    private static bool IsSafeName(string name) =>
+        name.Length > 0 && !Path.IsPathRooted(name) && !name.Split('/', '\\').Contains("..");
+}

@@ -1,0 +1,7 @@
+namespace Engine.Routines;
+
+/// <summary>Something a routine can wait on: it resumes on the first frame after <see cref="IsDone"/> turns true.</summary>
+public interface IPendingOperation
+{
+    bool IsDone { get; }
+}

@@ -1,0 +1,8 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>While an active event system exists in the scene, taps reach the buttons and sliders of the canvases.</summary>
+public sealed class EventSystem : Component
+{
+}

@@ -1,0 +1,28 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>Shorthands for building canvases and elements in code.</summary>
+public static class UiFactory
+{
+    /// <summary>A root canvas object with a rectangle and a constant-pixel-size scaler.</summary>
+    public static GameObject CreateCanvas(Scene scene, string name, int sortingOrder = 0, float scaleFactor = 1f, GameObject? parent = null)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.AddComponent<RectTransform>();
+        obj.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        obj.AddComponent<CanvasScaler>().ScaleFactor = scaleFactor;
+        return obj;
+    }
+
+    /// <summary>A child element anchored at one point of its parent, with its pivot at its centre.</summary>
+    public static RectTransform CreateElement(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = parent.Scene.CreateObject(name, parent);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.Anchor = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+}
