@@ -46,11 +46,6 @@ internal static class CatalogueLoader
 
         var reader = new CatalogueReader(Path.Combine(dataFolder, PicturesFolderName));
         var catalogue = reader.Read(document);
-        if (reader.Faults.Count > 0)
-        {
-            throw new CatalogueException(file, reader.Faults);
-        }
-
-        return catalogue;
+        return catalogue ?? throw new CatalogueException(file, reader.Faults);
     }
 }

@@ -19,7 +19,8 @@ internal sealed partial class CatalogueReader(string picturesFolder)
 
     public IReadOnlyList<string> Faults => faults;
 
-    public AdCatalogue Read(CatalogueDocument document)
+    /// <summary>The catalogue, or null when any fault was found (see <see cref="Faults"/>).</summary>
+    public AdCatalogue? Read(CatalogueDocument document)
     {
         var clientApps = ReadClientApps(document.ClientApps);
         var makerApps = ReadMakerApps(document.MakerApps);
@@ -27,7 +28,8 @@ internal sealed partial class CatalogueReader(string picturesFolder)
         var banners = ReadHouseAds(document.HouseBanners, "houseBanners", promotable);
         var interstitials = ReadHouseAds(document.HouseInterstitials, "houseInterstitials", promotable);
         var sources = ReadSourcePriorities(document.SourcePriorities, clientApps.Select(a => a.AppId).ToHashSet(StringComparer.Ordinal));
-        return new AdCatalogue(clientApps, makerApps, banners, interstitials, sources, pictures.Values);
+        // Built only from checked values: duplicates, for one, would break its indexes.
+        return faults.Count == 0 ? new AdCatalogue(clientApps, makerApps, banners, interstitials, sources, pictures.Values) : null;
     }
 
     // Names a picture may have: letters, digits, "_", "-" and dots, no path, ending in .png/.jpg/.jpeg.
