@@ -121,5 +121,5 @@ public sealed class FaultTests
     [InlineData("explode")]
     [InlineData("refuse:1")]
     public void Unknown_fault_texts_are_rejected(string text) =>
-        Assert.ThrowsAny<Exception>(() => AdServerFaults.Parse(text));
+        Assert.Throws<FormatException>(() => AdServerFaults.Parse(text));
 }

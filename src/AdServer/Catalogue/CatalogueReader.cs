@@ -304,7 +304,7 @@ internal sealed partial class CatalogueReader(string picturesFolder)
         }
 
         var bytes = File.ReadAllBytes(path);
-        if (!PictureInspector.TryInspect(bytes, out var contentType, out var width, out var height))
+        if (!PictureHeader.TryRead(bytes, out var contentType, out var width, out var height))
         {
             faults.Add($"{place}: picture file \"{path}\" is not a PNG or JPEG picture");
             return text;

@@ -53,7 +53,7 @@ public sealed record AdServerFaults
             "refuse" when argument.Length == 0 => RefuseAll,
             "malformed" when argument.Length == 0 => MalformedXml,
             "drop" when argument.Length == 0 => DropConnection,
-            "status" when int.TryParse(argument, out var code) => FailWithStatus(code),
+            "status" when int.TryParse(argument, out var code) && code is >= 400 and <= 599 => FailWithStatus(code),
             "slow" when int.TryParse(argument, out var ms) && ms >= 0 => Slow(TimeSpan.FromMilliseconds(ms)),
             _ => throw new FormatException($"unknown fault \"{text}\": use none, refuse, status:CODE, slow:MILLISECONDS, malformed or drop"),
         };

@@ -3,12 +3,12 @@ using System.Buffers.Binary;
 namespace AdServer.Pictures;
 
 /// <summary>Recognises PNG and JPEG files by their bytes and reads their pixel size from the header.</summary>
-internal static class PictureInspector
+internal static class PictureHeader
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>The content type and size of a PNG or JPEG file; false for anything else.</summary>
-    public static bool TryInspect(ReadOnlySpan<byte> bytes, out string contentType, out int width, out int height)
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out string contentType, out int width, out int height)
     {
         contentType = "";
         width = height = 0;
