@@ -86,6 +86,15 @@ public sealed class RefusalTests(SampleServerFixture fixture) : IClassFixture<Sa
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
 
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public async Task A_get_with_the_fields_in_the_query_is_a_bad_request(string path)
+    {
+        var query = string.Join("&", ValidForms[path].Select(f => $"{f.Name}={Uri.EscapeDataString(f.Value)}"));
+        using var response = await fixture.Running.Client.GetAsync(path + "?" + query);
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
     [Fact]
     public async Task A_field_given_twice_is_a_bad_request()
     {

@@ -14,9 +14,10 @@ internal static class AdServerRoutes
         // The clients' reachability probe only needs a success status.
         app.MapGet("/", () => Results.Text(ProbeText));
 
+        // Any method reaches the exchange, so that a request that is not a form post is a 400.
         foreach (var exchange in exchanges)
         {
-            app.MapPost("/" + exchange.Path, context => AnswerAsync(exchange, context));
+            app.Map("/" + exchange.Path, context => AnswerAsync(exchange, context));
         }
 
         app.MapGet("/" + PictureEndpoint.Folder + "{name}", pictures.HandleAsync);
