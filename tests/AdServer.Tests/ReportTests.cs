@@ -90,10 +90,11 @@ public sealed class ReportTests
     {
         using var data = new TempFolder();
         var database = data.File("reports.db");
-        var first = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = database });
+        // Slow answers keep the posts in progress when the stop begins.
+        var first = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = database, Faults = Faults.AdServerFaults.Slow(TimeSpan.FromMilliseconds(300)) });
         using (var client = new HttpClient { BaseAddress = first.BaseAddress })
         {
-            // Posts still arriving while the server stops: each either is answered 200 and stored, or fails.
+            // Each post in progress at the stop is either answered 200 and stored, or fails.
             var posts = Enumerable.Range(0, 400).Select(async i =>
             {
                 try
@@ -107,9 +108,10 @@ public sealed class ReportTests
                     return 0;
                 }
             }).ToList();
-            await Task.Delay(50);
+            await Task.Delay(100);
             await first.StopAsync();
             var accepted = (await Task.WhenAll(posts)).Sum();
+            Assert.True(accepted > 0, "no post was in progress at the stop");
             Assert.Equal(accepted, ReportRows.CountRows(database));
         }
 
