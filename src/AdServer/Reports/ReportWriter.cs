@@ -98,12 +98,4 @@ internal sealed class ReportWriter : IAsyncDisposable
             batch.Clear();
         }
     }
-
-    private sealed class PendingReport(ReportRecord report)
-    {
-        public ReportRecord Report { get; } = report;
-
-        // Continuations run off the writer loop, so a slow poster never holds up the next batch.
-        public TaskCompletionSource Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
 }
