@@ -34,6 +34,8 @@ public static class Xdotool
 
     private static string Run(params string[] args)
     {
+        if (WindowEnvironment.MissingInputToolReason() is string missing)
+            throw new InvalidOperationException(missing);
         var start = new ProcessStartInfo("xdotool")
         {
             RedirectStandardOutput = true,
