@@ -21,6 +21,9 @@ public static class Xdotool
     public static void MoveTo(string window, int x, int y) =>
         Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>Gives the window the keyboard focus (works with or without a window manager).</summary>
+    public static void Focus(string window) => Run("windowfocus", "--sync", window);
+
     public static void MouseDown() => Run("mousedown", "1");
 
     public static void MouseUp() => Run("mouseup", "1");

@@ -88,8 +88,8 @@ public sealed class InputTests
             host.Context.LoadFirstScene();
             host.RunFrames(3);
             var window = Xdotool.FindWindow(title);
-            // With no window manager the keyboard follows the pointer.
             Xdotool.MoveTo(window, 10, 10);
+            Xdotool.Focus(window);
             host.RunFrames(2);
 
             Xdotool.KeyDown("space");
