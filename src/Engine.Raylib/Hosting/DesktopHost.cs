@@ -30,9 +30,9 @@ public sealed class DesktopHost : IDisposable
         DataFolder = options.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
         Directory.CreateDirectory(DataFolder);
         window = new RaylibWindow(options);
+        RaylibAudioOutput? created = null;
         try
         {
-            RaylibAudioOutput? created = null;
             Context = new EngineContext(new EngineServices
             {
                 DataFolder = DataFolder,
@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         }
         catch
         {
+            created?.Dispose();
             window.Dispose();
             throw;
         }
