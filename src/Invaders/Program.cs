@@ -20,6 +20,9 @@ public static class Program
         }
         try
         {
+            using var adServer = command.StartEmbeddedAdServer
+                ? EmbeddedAdServer.Start(command.AdServerDataFolder, Console.WriteLine)
+                : null;
             using var host = new DesktopHost(new DesktopHostOptions { DataFolder = command.DataFolder });
             SceneList.Register(host.Context);
             if (host.Context.Scenes.Count > 0)
