@@ -4,32 +4,30 @@ namespace Invaders.Ads.Mediation;
 
 /// <summary>
 /// Settings of the house-ad module and of the mediation server, read from the resource
-/// "TarvikAdSettings". The defaults are those of a freshly authored record.
+/// "TarvikAdSettings". The defaults are those of a freshly authored record; a field the resource
+/// leaves out keeps its default.
 /// </summary>
-public sealed record TarvikModuleSettings
+/// <param name="DevTarget">The device a development build stands for.</param>
+/// <param name="NetworkDecisionEnabled">Kept for the authoring tool; nothing at run time reads it.</param>
+/// <param name="TargetServer">Base address of every relative request path; ends in "/".</param>
+/// <param name="DevServer">Replaces <paramref name="TargetServer"/> in a development build; ends in "/".</param>
+public sealed record TarvikModuleSettings(
+    Device DevTarget = Device.Google,
+    bool AndroidEnabled = true,
+    string AndroidAppId = "",
+    bool AmazonEnabled = true,
+    string AmazonAppId = "",
+    bool iOSEnabled = true,
+    string iOSAppId = "",
+    bool NetworkDecisionEnabled = true,
+    string TargetServer = TarvikModuleSettings.DefaultServer,
+    string DevServer = TarvikModuleSettings.DefaultServer,
+    string GetAdsUri = "AppAds/GetAds.php",
+    string GetLocalAdsUri = "AppAds/GetTarvikAds.php",
+    string ServeAdsUri = "AppAds/ServeAds.php",
+    string ServeLocalAdsUri = "AppAds/ServeTarvikAds.php",
+    string AppListUri = "AppAds/GetTarvikApps.php")
 {
+    /// <summary>The embedded reference ad server on loopback.</summary>
     public const string DefaultServer = "http://127.0.0.1:47811/";
-
-    public Device DevTarget { get; init; } = Device.Google;
-    public bool AndroidEnabled { get; init; } = true;
-    public string AndroidAppId { get; init; } = "";
-    public bool AmazonEnabled { get; init; } = true;
-    public string AmazonAppId { get; init; } = "";
-    public bool iOSEnabled { get; init; } = true;
-    public string iOSAppId { get; init; } = "";
-
-    /// <summary>Kept for the authoring tool; nothing at run time reads it.</summary>
-    public bool NetworkDecisionEnabled { get; init; } = true;
-
-    /// <summary>Base address of every relative request path; ends in "/".</summary>
-    public string TargetServer { get; init; } = DefaultServer;
-
-    /// <summary>Replaces <see cref="TargetServer"/> in a development build; ends in "/".</summary>
-    public string DevServer { get; init; } = DefaultServer;
-
-    public string GetAdsUri { get; init; } = "AppAds/GetAds.php";
-    public string GetLocalAdsUri { get; init; } = "AppAds/GetTarvikAds.php";
-    public string ServeAdsUri { get; init; } = "AppAds/ServeAds.php";
-    public string ServeLocalAdsUri { get; init; } = "AppAds/ServeTarvikAds.php";
-    public string AppListUri { get; init; } = "AppAds/GetTarvikApps.php";
 }
