@@ -63,7 +63,8 @@ public sealed class AdSettingsLoaderTests
         Assert.Empty(Warnings);
 
         resources.Register("TarvikAdSettings", """{ "DevTarget": "Amazon", "AmazonAppId": "102" }""");
-        Assert.Equal("102", loader.LoadSettings(SettingsOwners.TarvikAdManager, Device.Development).AmazonAppId);
+        var resolved = loader.LoadSettings(SettingsOwners.TarvikAdManager, Device.Development);
+        Assert.Equal("102", resolved.AppIdFor(resolved.DevTarget));
     }
 
     [Fact]
@@ -112,13 +113,14 @@ public sealed class AdSettingsLoaderTests
     [Fact]
     public void A_complete_record_loads_silently_with_its_values()
     {
-        resources.Register("TarvikAdSettings", $$"""{ {{HouseIds}}, "TargetServer": "http://ads.test/", "DevTarget": "Apple" }""");
+        resources.Register("TarvikAdSettings", $$"""{ {{HouseIds}}, "TargetServer": "http://ads.test/", "DevServer": "http://dev.test/", "DevTarget": "Apple" }""");
         resources.Register("AdMobSettings", $$"""{ {{AllAdMobIds}} }""");
 
         var house = loader.LoadSettings(SettingsOwners.TarvikAdModule, Device.Amazon);
         var adMob = loader.LoadSettings(SettingsOwners.AdMobAdModule, Device.Apple);
 
         Assert.Equal(("102", "http://ads.test/", Device.Apple, "AppAds/GetAds.php"), (house.AmazonAppId, house.TargetServer, house.DevTarget, house.GetAdsUri));
+        Assert.Equal(("http://dev.test/", "http://ads.test/"), (house.ServerFor(Device.Development), house.ServerFor(Device.Amazon)));
         Assert.Equal("ii", adMob.iOSInt);
         Assert.Empty(log.Entries);
     }

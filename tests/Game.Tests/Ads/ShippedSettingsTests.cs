@@ -44,6 +44,7 @@ public sealed class ShippedSettingsTests
         Assert.Equal(("AppAds/GetAds.php", "AppAds/GetTarvikAds.php", "AppAds/ServeAds.php", "AppAds/ServeTarvikAds.php", "AppAds/GetTarvikApps.php"),
             (house.GetAdsUri, house.GetLocalAdsUri, house.ServeAdsUri, house.ServeLocalAdsUri, house.AppListUri));
         Assert.Equal((Device.Google, true, true, true), (house.DevTarget, house.AndroidEnabled, house.AmazonEnabled, house.iOSEnabled));
+        Assert.Equal(("101", "103", "102", ""), (house.AppIdFor(Device.Google), house.AppIdFor(Device.Apple), house.AppIdFor(Device.Amazon), house.AppIdFor(Device.Development)));
         Assert.Equal("desktop-applovin-test-key", loader.LoadSettings(SettingsOwners.AppLovinModule, Device.Google).AppLovinSDKKey);
     }
 }

@@ -9,16 +9,16 @@ internal static class SettingsChecks
     /// <summary>The house-ad record needs this app's id for the device; the enabled flags play no part.</summary>
     public static void CheckAppId(string prefix, TarvikModuleSettings settings, Device device, Log log)
     {
-        (string? appId, string field) = device switch
+        string? field = device switch
         {
-            Device.Google => (settings.AndroidAppId, nameof(settings.AndroidAppId)),
-            Device.Apple => (settings.iOSAppId, nameof(settings.iOSAppId)),
-            Device.Amazon => (settings.AmazonAppId, nameof(settings.AmazonAppId)),
-            _ => (null, ""), // any other device is not checked
+            Device.Google => nameof(settings.AndroidAppId),
+            Device.Apple => nameof(settings.iOSAppId),
+            Device.Amazon => nameof(settings.AmazonAppId),
+            _ => null, // any other device is not checked
         };
-        if (appId is null)
+        if (field is null)
             return;
-        if (string.IsNullOrEmpty(appId))
+        if (string.IsNullOrEmpty(settings.AppIdFor(device)))
         {
             throw new InvalidOperationException(
                 prefix + SettingsTexts.TarvikAdsIncomplete + device + SettingsTexts.AddAppIdStart + field + SettingsTexts.AddAppIdEnd);

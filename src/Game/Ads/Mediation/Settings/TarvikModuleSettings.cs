@@ -30,4 +30,16 @@ public sealed record TarvikModuleSettings(
 {
     /// <summary>The embedded reference ad server on loopback.</summary>
     public const string DefaultServer = "http://127.0.0.1:47811/";
+
+    /// <summary>This app's id at the ad server for a store device; "" for any other device (resolve a development build first).</summary>
+    public string AppIdFor(Device device) => device switch
+    {
+        Device.Google => AndroidAppId,
+        Device.Apple => iOSAppId,
+        Device.Amazon => AmazonAppId,
+        _ => "",
+    };
+
+    /// <summary>The server base a build talks to: the DevServer for a development build, else the TargetServer.</summary>
+    public string ServerFor(Device device) => device == Device.Development ? DevServer : TargetServer;
 }
