@@ -74,6 +74,28 @@ public sealed class LifeCycleTests
     private static IEnumerable<string> WithoutFixedSteps(List<string> journal) =>
         journal.Where(e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal));
 
+    [Fact]
+    public void An_Awake_that_deactivates_its_own_tree_leaves_the_rest_asleep_until_it_is_activated_again()
+    {
+        var journal = new List<string>();
+        var host = Hosts.WithScene();
+        var template = new Template("Panel", root =>
+        {
+            root.AddComponent(new Probe { Label = "Hider", Journal = journal, OnAwake = p => p.GameObject.SetActive(false) });
+            root.AddComponent(new Probe { Label = "Sibling", Journal = journal });
+            root.Scene.CreateObject("Child", root).AddComponent(new Probe { Label = "Child", Journal = journal });
+        });
+
+        var panel = host.Scene.Instantiate(template, Vector3.Zero);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(new[] { "Hider.Awake" }, journal);
+
+        panel.SetActive(true);
+        Assert.Equal(new[] { "Hider.Awake", "Hider.OnEnable", "Sibling.Awake", "Sibling.OnEnable", "Child.Awake", "Child.OnEnable" }, journal);
+        panel.SetActive(false);
+        Assert.Equal(3, journal.Count(e => e.EndsWith(".OnDisable", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string> FailingSteps => new() { "Start", "Update", "FixedUpdate", "LateUpdate" };
 
     [Theory]
