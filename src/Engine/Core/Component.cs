@@ -17,6 +17,7 @@ public abstract class Component
 {
     private GameObject? gameObject;
     private bool enabled = true;
+    private bool enableDelivered; // OnEnable ran and OnDisable has not yet
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
@@ -52,17 +53,12 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
-            if (gameObject is null || !gameObject.ActiveInHierarchy || IsDestroyed)
+            if (gameObject is null || IsDestroyed)
                 return;
             if (value)
-            {
-                Scene.Invoke(this, ComponentStep.OnEnable);
-                Scene.QueueStart(this);
-            }
+                Activate();
             else
-            {
-                Scene.Invoke(this, ComponentStep.OnDisable);
-            }
+                DeliverDisable();
         }
     }
 
@@ -128,9 +124,10 @@ public abstract class Component
         Callbacks = ComponentCallbacks.Of(GetType());
     }
 
+    /// <summary>Wakes the component once and enables it, if its object is active; does nothing when it already runs.</summary>
     internal void Activate()
     {
-        if (IsDestroyed)
+        if (IsDestroyed || gameObject is not { ActiveInHierarchy: true })
             return;
         if (!Awoken)
         {
@@ -139,18 +136,27 @@ public abstract class Component
             if (IsDestroyed || !GameObject.ActiveInHierarchy)
                 return;
         }
-        if (enabled)
+        if (enabled && !enableDelivered)
         {
+            enableDelivered = true;
             Scene.Invoke(this, ComponentStep.OnEnable);
             Scene.QueueStart(this);
         }
     }
 
+    /// <summary>Stops the component's routines and disables it, if it was enabled; repeating it does nothing.</summary>
     internal void Deactivate()
     {
         Scene.Routines.StopAll(this);
-        if (enabled && Awoken && !IsDestroyed)
-            Scene.Invoke(this, ComponentStep.OnDisable);
+        DeliverDisable();
+    }
+
+    private void DeliverDisable()
+    {
+        if (!enableDelivered)
+            return;
+        enableDelivered = false;
+        Scene.Invoke(this, ComponentStep.OnDisable);
     }
 
     internal void CompleteDestroy()
@@ -170,8 +176,7 @@ public abstract class Component
     {
         if (IsDestroyed)
             return;
-        if (gameObject is { ActiveInHierarchy: true } && enabled && Awoken)
-            Scene.Invoke(this, ComponentStep.OnDisable);
+        DeliverDisable();
         CompleteDestroy();
         gameObject?.RemoveComponent(this);
     }

@@ -13,6 +13,7 @@ public sealed class GameObject
     private string tag = Untagged;
     private bool activeSelf = true;
     private bool underConstruction;
+    private bool activationStepsDue;
 
     internal GameObject(Scene scene, string name, bool underConstruction)
     {
@@ -161,18 +162,44 @@ public sealed class GameObject
 
     internal void OnParentChanged() => RefreshActivation();
 
-    /// <summary>Recomputes the cached hierarchy activity of this subtree and runs enable or disable steps.</summary>
+    /// <summary>
+    /// Recomputes the cached hierarchy activity of this subtree, then runs the wake, enable or
+    /// disable steps of the objects whose activity changed, parents first. The flags of the whole
+    /// subtree are settled before any step runs, so an Awake sees its children already active.
+    /// </summary>
     internal void RefreshActivation()
     {
         if (IsDestroyed)
             return;
+        if (MarkActivation())
+            RunActivationSteps();
+    }
+
+    private bool MarkActivation()
+    {
         bool now = activeSelf && !underConstruction && (Parent is null || Parent.ActiveInHierarchy);
+        bool changed = false;
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
+            activationStepsDue = true;
+            changed = true;
+        }
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+            changed |= kids[i].GameObject.MarkActivation();
+        return changed;
+    }
+
+    private void RunActivationSteps()
+    {
+        if (activationStepsDue)
+        {
+            activationStepsDue = false;
+            // A step may add components or flip the activity again; both steps are idempotent.
             for (int i = 0; i < components.Count; i++)
             {
-                if (now)
+                if (ActiveInHierarchy)
                     components[i].Activate();
                 else
                     components[i].Deactivate();
@@ -180,7 +207,7 @@ public sealed class GameObject
         }
         var kids = Transform.Children;
         for (int i = 0; i < kids.Count; i++)
-            kids[i].GameObject.RefreshActivation();
+            kids[i].GameObject.RunActivationSteps();
     }
 
     /// <summary>Marks this subtree gone at the end of a frame: disable and destroy steps, then detach.</summary>
@@ -194,11 +221,11 @@ public sealed class GameObject
         if (ActiveInHierarchy)
         {
             ActiveInHierarchy = false;
-            foreach (var c in components)
-                c.Deactivate();
+            for (int i = 0; i < components.Count; i++)
+                components[i].Deactivate();
         }
-        foreach (var c in components)
-            c.CompleteDestroy();
+        for (int i = 0; i < components.Count; i++)
+            components[i].CompleteDestroy();
         IsDestroyed = true;
         Transform.DetachFromParent();
         Scene.Unregister(this);

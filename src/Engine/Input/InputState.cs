@@ -79,7 +79,9 @@ public sealed class InputState
                 touches[touchCount++] = new Touch(id, f.Position, delta, p);
         }
         heldKeys.Clear();
-        heldKeys.UnionWith(reportedKeys);
+        // A plain loop: UnionWith takes the set as an interface and boxes its enumerator every frame.
+        foreach (var key in reportedKeys)
+            heldKeys.Add(key);
     }
 
     private struct Finger

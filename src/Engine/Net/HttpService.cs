@@ -72,8 +72,9 @@ public sealed class HttpService
                     operation.Complete(HttpResult.Success, code, body, null);
             }
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException or OperationCanceledException or SocketException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the operation must complete: a routine waits on it.
             operation.Complete(HttpResult.ConnectionError, 0, Array.Empty<byte>(), Describe(e));
         }
         finally

@@ -12,7 +12,7 @@ internal static class ImageDecoder
         var copy = bytes.ToArray();
         try
         {
-            using (var header = new MemoryStream(copy, writable: false))
+            using (var header = new SeekClampedStream(copy))
             {
                 var info = ImageInfo.FromStream(header);
                 if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0)
@@ -20,7 +20,8 @@ internal static class ImageDecoder
                 if ((long)info.Value.Width * info.Value.Height > maxPixels)
                     return null;
             }
-            var image = ImageResult.FromMemory(copy, ColorComponents.RedGreenBlueAlpha);
+            using var body = new SeekClampedStream(copy);
+            var image = ImageResult.FromStream(body, ColorComponents.RedGreenBlueAlpha);
             if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
                 return null;
             return new DecodedImage(image.Width, image.Height, image.Data);

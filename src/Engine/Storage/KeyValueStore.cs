@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
 
@@ -93,11 +94,30 @@ public sealed class KeyValueStore
             json.WriteEndObject();
             json.WriteStartObject("floats");
             foreach (var (key, value) in floats)
-                json.WriteNumber(key, value);
+            {
+                // JSON has no number for NaN or the infinities; they are kept under their names.
+                if (float.IsFinite(value))
+                    json.WriteNumber(key, value);
+                else
+                    json.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
+            }
             json.WriteEndObject();
             json.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    private static float ReadFloat(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+            return value.GetSingle();
+        return value.GetString() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            var other => throw new FormatException($"'{other}' is not a float."),
+        };
     }
 
     private void Load(string path)
@@ -116,10 +136,10 @@ public sealed class KeyValueStore
             if (root.TryGetProperty("floats", out var floatSection))
             {
                 foreach (var p in floatSection.EnumerateObject())
-                    floats[p.Name] = p.Value.GetSingle();
+                    floats[p.Name] = ReadFloat(p.Value);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or KeyNotFoundException)
         {
             ints.Clear();
             floats.Clear();

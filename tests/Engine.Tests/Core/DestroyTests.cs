@@ -1,0 +1,109 @@
+using Engine.Core;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Core;
+
+public sealed class DestroyTests
+{
+    [Fact]
+    public void Destroy_takes_effect_after_every_update_of_the_frame_and_takes_the_children_along()
+    {
+        var journal = new List<string>();
+        var host = Hosts.WithScene();
+        var scene = host.Scene;
+        GameObject? seenDuringFrame = null;
+        bool destroyedDuringFrame = true;
+
+        var killer = scene.AddProbe("Killer", journal);
+        var victim = scene.AddProbe("Victim", journal);
+        victim.GameObject.Tag = "Enemy";
+        var child = scene.AddProbe("Child", journal, parent: victim.GameObject);
+        var witness = scene.AddProbe("Witness", journal);
+        host.Step(); // everything has started
+        journal.Clear();
+
+        killer.OnUpdate = k => k.Destroy(victim.GameObject);
+        witness.OnLateUpdate = _ =>
+        {
+            seenDuringFrame = scene.FindWithTag("Enemy");
+            destroyedDuringFrame = victim.GameObject.IsDestroyed;
+        };
+        host.Step();
+
+        Assert.Same(victim.GameObject, seenDuringFrame);
+        Assert.False(destroyedDuringFrame);
+        // The victim and its child still got this frame's updates, after the destroy was asked for.
+        Assert.Contains("Victim.Update", journal);
+        Assert.Contains("Child.LateUpdate", journal);
+        int lastUpdate = journal.FindLastIndex(e => e.EndsWith("Update", StringComparison.Ordinal));
+        foreach (var label in new[] { "Victim", "Child" })
+        {
+            int disable = journal.IndexOf(label + ".OnDisable");
+            int destroy = journal.IndexOf(label + ".OnDestroy");
+            Assert.True(disable > lastUpdate, $"{label} was disabled before the frame's updates were over: {string.Join(", ", journal)}");
+            Assert.True(destroy > disable, $"{label} was destroyed before it was disabled: {string.Join(", ", journal)}");
+        }
+
+        Assert.True(victim.GameObject.IsDestroyed);
+        Assert.True(child.GameObject.IsDestroyed);
+        Assert.True(victim.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Null(scene.FindWithTag("Enemy"));
+        Assert.Null(scene.Find("Victim"));
+        Assert.Null(scene.Find("Child"));
+        Assert.DoesNotContain(victim.GameObject, scene.Objects);
+        Assert.DoesNotContain(child.GameObject, scene.Objects);
+        Assert.Null(victim.GameObject.GetComponent<Probe>());
+
+        journal.Clear();
+        host.Step(3);
+        Assert.Equal(new[] { "Killer.Update", "Witness.Update", "Killer.LateUpdate", "Witness.LateUpdate" }, journal.Where(e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)).Take(4));
+        Assert.DoesNotContain(journal, e => e.StartsWith("Victim", StringComparison.Ordinal) || e.StartsWith("Child", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_its_object_and_the_other_components_running()
+    {
+        var journal = new List<string>();
+        var host = Hosts.WithScene();
+        var first = host.Scene.AddProbe("Ship", journal);
+        var second = first.GameObject.AddComponent(new Probe { Label = "Engine", Journal = journal });
+        host.Step();
+
+        first.Destroy(second);
+        Assert.False(second.IsDestroyed);
+        host.Step();
+        journal.Clear();
+        host.Step();
+
+        Assert.True(second.IsDestroyed);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.Same(first, first.GameObject.GetComponent<Probe>());
+        Assert.Contains("Ship.Update", journal);
+        Assert.DoesNotContain(journal, e => e.StartsWith("Engine", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_object_destroyed_by_an_OnDestroy_goes_in_the_same_frame()
+    {
+        var journal = new List<string>();
+        var host = Hosts.WithScene();
+        var second = host.Scene.AddProbe("Second", journal);
+        var first = host.Scene.CreateObject("First").AddComponent(new ChainDestroyer { Next = second.GameObject });
+        host.Step();
+
+        first.Destroy(first.GameObject);
+        host.Step();
+
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.True(second.GameObject.IsDestroyed);
+        Assert.Empty(host.Scene.Objects);
+    }
+
+    private sealed class ChainDestroyer : Component
+    {
+        public GameObject? Next { get; init; }
+
+        protected override void OnDestroy() => Destroy(Next);
+    }
+}

@@ -1,0 +1,107 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class TextureDecodingTests
+{
+    // 16 x 8 baseline JPEG, left half pure red, right half pure blue, no chroma subsampling.
+    private const string RedBlueJpeg =
+        "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAIBAQEBAQIBAQECAgICAgQDAgICAgUEBAMEBgUGBgYFBgYGBwkIBgcJBwYGCAsICQoK" +
+        "CgoKBggLDAsKDAkKCgr/2wBDAQICAgICAgUDAwUKBwYHCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoK" +
+        "CgoKCgoKCgr/wAARCAAIABADAREAAhEBAxEB/8QAFAABAAAAAAAAAAAAAAAAAAAACP/EABQQAQAAAAAAAAAAAAAAAAAAAAD/xAAW" +
+        "AQEBAQAAAAAAAAAAAAAAAAAKCAn/xAAUEQEAAAAAAAAAAAAAAAAAAAAA/9oADAMBAAIRAxEAPwAXpTb+CGVQNe//2Q==";
+
+    [Fact]
+    public void PNG_bytes_decode_with_pixel_0_0_at_the_bottom_left()
+    {
+        // Rows from the top: red, green / blue, half-transparent white.
+        var png = PngWriter.Encode(2, 2, new byte[]
+        {
+            255, 0, 0, 255, 0, 255, 0, 255,
+            0, 0, 255, 255, 255, 255, 255, 128,
+        });
+
+        var texture = Texture2D.FromImageBytes(png, out bool decoded);
+
+        Assert.True(decoded);
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        Assert.Equal(Color.Blue, texture.GetPixel(0, 0));
+        Assert.Equal(Color.FromBytes(255, 255, 255, 128), texture.GetPixel(1, 0));
+        Assert.Equal(Color.Red, texture.GetPixel(0, 1));
+        Assert.Equal(Color.Green, texture.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void JPEG_bytes_decode()
+    {
+        var texture = Texture2D.FromImageBytes(Convert.FromBase64String(RedBlueJpeg), out bool decoded);
+
+        Assert.True(decoded);
+        Assert.Equal((16, 8), (texture.Width, texture.Height));
+        AssertNear(texture.GetPixel(0, 0), 1f, 0f, 0f);
+        AssertNear(texture.GetPixel(3, 7), 1f, 0f, 0f);
+        AssertNear(texture.GetPixel(15, 0), 0f, 0f, 1f);
+    }
+
+    public static TheoryData<string, byte[]> Undecodable
+    {
+        get
+        {
+            var valid = PngWriter.Encode(4, 4, Enumerable.Repeat((byte)200, 64).ToArray());
+            var overlong = Convert.FromBase64String(RedBlueJpeg);
+            overlong[4] = 0x8C; // the first segment claims 35856 bytes, far past the end of the file
+            overlong[5] = 0x10;
+            var random = new byte[256];
+            new Random(7).NextBytes(random);
+            return new TheoryData<string, byte[]>
+            {
+                { "empty", Array.Empty<byte>() },
+                { "too short", new byte[] { 137, 80, 78 } },
+                { "random", random },
+                { "text", "<html>not a picture</html>"u8.ToArray() },
+                { "PNG cut short", valid[..(valid.Length - 20)] },
+                { "PNG signature only", valid[..8] },
+                { "JPEG headers without a frame", Convert.FromBase64String(RedBlueJpeg)[..120] },
+                { "JPEG segment running past the end", overlong },
+                { "zero size PNG", PngWriter.HeaderOnly(0, 0) },
+                { "PNG claiming 100000 x 100000", PngWriter.HeaderOnly(100_000, 100_000) },
+                { "PNG claiming 5000 x 5000", PngWriter.HeaderOnly(5000, 5000) },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public async Task Bytes_that_do_not_decode_give_a_1x1_texture_without_throwing(string what, byte[] bytes)
+    {
+        // Bounded in time, so a decoder stuck in a loop fails the test instead of hanging the run.
+        var (texture, decoded) = await Task.Run(() => (Texture2D.FromImageBytes(bytes, out bool ok), ok)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(decoded, what);
+        Assert.Equal((1, 1), (texture.Width, texture.Height));
+
+        var reused = new Texture2D(8, 8);
+        int version = reused.Version;
+        Assert.False(reused.LoadImage(bytes));
+        Assert.Equal((1, 1), (reused.Width, reused.Height));
+        Assert.Equal(4, reused.Pixels.Length);
+        Assert.True(reused.Version > version);
+    }
+
+    [Fact]
+    public void A_picture_over_the_pixel_bound_is_refused_and_one_within_it_decodes()
+    {
+        var png = PngWriter.Encode(40, 25, new byte[40 * 25 * 4]);
+        Assert.False(Texture2D.FromImageBytes(png, out _, maxPixels: 999).Width > 1);
+        Assert.Equal(40, Texture2D.FromImageBytes(png, out bool decoded, maxPixels: 1000).Width);
+        Assert.True(decoded);
+    }
+
+    private static void AssertNear(Color actual, float r, float g, float b)
+    {
+        const float tolerance = 4f / 255f;
+        Assert.True(MathF.Abs(actual.R - r) <= tolerance && MathF.Abs(actual.G - g) <= tolerance && MathF.Abs(actual.B - b) <= tolerance,
+            $"Expected about ({r}, {g}, {b}), got {actual}.");
+    }
+}
