@@ -16,7 +16,18 @@ public static class SceneObjects
     /// fixed step of the same frame is gone for the following steps, as it would be had the frame
     /// ended between them.
     /// </summary>
-    public static bool IsAlive(this GameObject? obj) => obj is not null && !obj.IsDestroyed && !obj.IsDestroyPending;
+    public static bool IsAlive(this GameObject? obj) => obj is not null && !obj.IsDestroyed && !DestroyPending(obj);
+
+    /// <summary>Whether a destroy is pending for the object or for one of its ancestors (which takes it along).</summary>
+    public static bool DestroyPending(GameObject obj)
+    {
+        for (GameObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.IsDestroyPending)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the live objects of a tag, leaving out
@@ -29,7 +40,7 @@ public static class SceneObjects
         int kept = 0;
         for (int i = 0; i < results.Count; i++)
         {
-            if (!results[i].IsDestroyPending)
+            if (!DestroyPending(results[i]))
                 results[kept++] = results[i];
         }
         results.RemoveRange(kept, results.Count - kept);

@@ -101,10 +101,12 @@ public sealed class rowMind : Component
         for (int i = 0; i < children.Count; i++)
         {
             var invader = children[i];
-            var hit = invader.GetComponent<shipHit>()!;
             float d = invader.Transform.Position.X - originX;
             minX = MathF.Min(minX, d);
             maxX = MathF.Max(maxX, d + InvaderSize);
+            // Only the invaders have rows and columns; anything else tagged "ship" just takes up room.
+            if (invader.GetComponent<shipHit>() is not { } hit)
+                continue;
             minY = Math.Min(minY, hit.rowNum);
             if (marching)
             {
