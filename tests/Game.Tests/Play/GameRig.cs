@@ -55,6 +55,22 @@ public sealed class GameRig : IDisposable
 
     public void Frames(int n = 1) => Host.Step(n);
 
+    /// <summary>Keeps the formation from firing, so that only the test decides when the ship is lost.</summary>
+    public void HoldFire() => Mind.theTime = float.MaxValue;
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int FramesUntil(Func<bool> condition, int maxFrames = 5000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Frames();
+        }
+        Assert.Fail("The condition did not come about in " + maxFrames + " frames.");
+        return -1;
+    }
+
     /// <summary>The start button's centre in screen pixels (the layout is made for 540 x 960).</summary>
     public static readonly Vector2 StartButton = new(270f, 230f);
 

@@ -1,26 +1,24 @@
 namespace Invaders.Game.Attract;
 
-/// <summary>Names of the form prefix + "(" + index + ")", built once per index so that finding them every step allocates nothing.</summary>
+/// <summary>
+/// Names of the form prefix + "(" + index + ")", made once for the first indexes so that finding
+/// them every step allocates nothing. Read-only after construction, so it may be shared freely.
+/// </summary>
 public sealed class IndexedNames
 {
+    private const int Kept = 32;
+
     private readonly string prefix;
-    private string[] names = Array.Empty<string>();
+    private readonly string[] names = new string[Kept];
 
-    public IndexedNames(string prefix) => this.prefix = prefix;
-
-    public string this[int index]
+    public IndexedNames(string prefix)
     {
-        get
-        {
-            if (index >= names.Length)
-            {
-                var grown = new string[Math.Max(index + 1, names.Length * 2)];
-                names.CopyTo(grown, 0);
-                for (int i = names.Length; i < grown.Length; i++)
-                    grown[i] = prefix + "(" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
-                names = grown;
-            }
-            return names[index];
-        }
+        this.prefix = prefix;
+        for (int i = 0; i < Kept; i++)
+            names[i] = Make(i);
     }
+
+    public string this[int index] => index < Kept ? names[index] : Make(index);
+
+    private string Make(int index) => prefix + "(" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
 }
