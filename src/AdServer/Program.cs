@@ -1,1 +1,72 @@
-Console.WriteLine("ad server: not yet built");
+using AdServer;
+using AdServer.Catalogue;
+using AdServer.Generator;
+using AdServer.Hosting;
+
+CommandLine command;
+try
+{
+    command = CommandLine.Parse(args);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+if (command.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (command.GenerateSamplesFolder is { } folder)
+{
+    var files = SampleDataGenerator.Generate(folder);
+    Console.WriteLine($"wrote {files.Count} files to {Path.GetFullPath(folder)}");
+    return 0;
+}
+
+ReferenceAdServer server;
+try
+{
+    server = await ReferenceAdServer.StartAsync(command.Options);
+}
+catch (CatalogueException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine($"cannot listen on port {command.Options.Port}: {e.Message}");
+    return 1;
+}
+
+await using (server)
+{
+    var stop = new TaskCompletionSource();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        stop.TrySetResult();
+    };
+    using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+        System.Runtime.InteropServices.PosixSignal.SIGTERM,
+        signal =>
+        {
+            signal.Cancel = true;
+            stop.TrySetResult();
+        });
+
+    Console.WriteLine($"ad server listening on {server.BaseAddress}");
+    Console.WriteLine($"  data: {server.DataFolder}");
+    Console.WriteLine($"  reports: {server.DatabasePath}");
+    Console.WriteLine($"  statistics: {server.BaseAddress}stats");
+    Console.WriteLine("press Ctrl+C to stop");
+    await stop.Task;
+    Console.WriteLine("stopping; storing queued reports");
+}
+
+return 0;

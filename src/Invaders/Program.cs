@@ -1,1 +1,48 @@
-System.Console.WriteLine("Invaders");
+using Engine.RaylibHost.Hosting;
+
+namespace Invaders.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var (command, error) = CommandLine.Parse(args);
+        if (command is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (command.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            using var adServer = command.StartEmbeddedAdServer
+                ? EmbeddedAdServer.Start(command.AdServerDataFolder, Console.WriteLine)
+                : null;
+            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = command.DataFolder });
+            SceneList.Register(host.Context);
+            if (host.Context.Scenes.Count > 0)
+                host.Context.LoadFirstScene();
+            if (command.ScreenshotPath is not null)
+            {
+                host.RunFrames(command.Frames);
+                host.TakeScreenshot(command.ScreenshotPath);
+                Console.WriteLine($"Screenshot saved to {Path.GetFullPath(command.ScreenshotPath)}");
+            }
+            else
+            {
+                host.Run();
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace AdServer.Catalogue.Document;
+
+internal sealed class SourceWeightEntry
+{
+    public string? Source { get; set; }
+
+    public int? Priority { get; set; }
+}

@@ -1,0 +1,43 @@
+using AdServer.Catalogue;
+using AdServer.Choice;
+using AdServer.Pictures;
+
+namespace AdServer.Exchanges;
+
+/// <summary>
+/// "AppAds/ServeTarvikAds.php": picks the next house ad of a type by priority among those for apps
+/// the device has not installed, answered as a "TarvikAd" document. With none to pick it refuses,
+/// so the client falls back to its own cache.
+/// </summary>
+internal sealed class ServeTarvikAdsExchange(AdCatalogue catalogue, ReplyWriter replies, Random random) : IExchange
+{
+    public string Path => "AppAds/ServeTarvikAds.php";
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var request = await HouseAdRequest.ReadAsync(context.Request);
+        if (ClientAppCheck.RefusalFor(catalogue, request.App, request.Device) is { } refusal)
+        {
+            await ReplyWriter.RefuseAsync(context, refusal);
+            return;
+        }
+
+        if (!WeightedChoice.TryPick(request.AllowedAds(catalogue), ad => ad.Priority, random, out var ad))
+        {
+            await ReplyWriter.RefuseAsync(context, $"no house ad of type {(int)request.Type} for this device");
+            return;
+        }
+
+        await replies.XmlAsync(context, "TarvikAd", xml =>
+        {
+            xml.Element("Ad_ID", ad.AdId);
+            xml.Element("Ad_Link", ad.Link);
+            xml.Element("Ad_Width", ad.Width);
+            xml.Element("Ad_Height", ad.Height);
+            xml.Element("Banner_Delay", ad.Delay);
+            xml.Element("Banner_Location", PictureEndpoint.LocationOf(ad.Picture));
+            xml.Element("Mobile_Location", PictureEndpoint.LocationOf(ad.Animated));
+            xml.Element("WiFi_Location", PictureEndpoint.LocationOf(ad.WiFiPicture));
+        });
+    }
+}

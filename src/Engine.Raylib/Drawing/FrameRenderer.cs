@@ -1,0 +1,63 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Core.Color;
+using EngineTexture = Engine.Rendering.Texture2D;
+
+namespace Engine.RaylibHost.Drawing;
+
+/// <summary>
+/// Draws one frame of a scene: the main camera's background, the sprites through that camera,
+/// then the canvases over them.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly TextureCache textures;
+    private readonly TextDrawer text = new();
+    private readonly SpriteDrawer sprites;
+    private readonly UiDrawer ui;
+
+    public FrameRenderer(Log log)
+    {
+        textures = new TextureCache(log);
+        sprites = new SpriteDrawer(textures);
+        ui = new UiDrawer(textures, text);
+    }
+
+    public int LiveTextureCount => textures.LiveCount;
+
+    /// <summary>Draws and shows a frame; with <paramref name="capture"/> the frame is also read back before it is shown.</summary>
+    public EngineTexture? Draw(Scene? scene, int screenWidth, int screenHeight, bool capture = false)
+    {
+        EngineTexture? captured = null;
+        Raylib.BeginDrawing();
+        try
+        {
+            var camera = scene is null ? null : Camera.Main(scene);
+            Raylib.ClearBackground(RaylibColors.ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
+            if (scene is not null && camera is not null)
+            {
+                var p = camera.Transform.Position;
+                sprites.Draw(scene, new CameraView(new Vector2(p.X, p.Y), camera.OrthographicSize, screenWidth, screenHeight));
+            }
+            if (scene is not null)
+                ui.Draw(scene, screenWidth, screenHeight);
+            if (capture)
+            {
+                Rlgl.DrawRenderBatchActive();
+                captured = ScreenCapture.Read();
+            }
+        }
+        finally
+        {
+            // Also swaps buffers, polls input and waits out the rest of the frame.
+            Raylib.EndDrawing();
+        }
+        textures.EndFrame();
+        text.EndFrame();
+        return captured;
+    }
+
+    public void Dispose() => textures.Dispose();
+}

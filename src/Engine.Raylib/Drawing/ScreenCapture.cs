@@ -1,0 +1,47 @@
+using Raylib_cs;
+using EngineTexture = Engine.Rendering.Texture2D;
+
+namespace Engine.RaylibHost.Drawing;
+
+/// <summary>Reads the finished frame out of the window's back buffer, before it is shown.</summary>
+internal static class ScreenCapture
+{
+    /// <summary>The frame as an engine texture (RGBA rows from the top, alpha 255).</summary>
+    public static unsafe EngineTexture Read()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var texture = new EngineTexture(image.Width, image.Height) { Name = "Screenshot" };
+            new ReadOnlySpan<byte>(image.Data, texture.Pixels.Length).CopyTo(texture.Pixels);
+            texture.Apply();
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes a texture as a PNG file, making its folder if need be.</summary>
+    public static unsafe void SavePng(EngineTexture texture, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (!Raylib.ExportImage(image, full))
+                throw new IOException($"Could not write the screenshot '{full}'.");
+        }
+    }
+}

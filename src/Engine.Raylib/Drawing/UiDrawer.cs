@@ -1,0 +1,94 @@
+using Engine.Core;
+using Engine.UI;
+using Raylib_cs;
+using EngineColor = Engine.Core.Color;
+using EngineTexture = Engine.Rendering.Texture2D;
+
+namespace Engine.RaylibHost.Drawing;
+
+/// <summary>
+/// Draws the scene's canvases over the world in the layout's order: raw images, text and
+/// sliders, each clipped to the masks above it and tinted by a button on the same object.
+/// </summary>
+internal sealed class UiDrawer
+{
+    private readonly List<UiElement> elements = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly TextureCache textures;
+    private readonly TextDrawer text;
+    // A raw image without a texture shows its colour, as a white texture tinted by it.
+    private readonly EngineTexture white = EngineTexture.Solid(EngineColor.White);
+
+    public UiDrawer(TextureCache textures, TextDrawer text)
+    {
+        this.textures = textures;
+        this.text = text;
+    }
+
+    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    {
+        UiLayout.Collect(scene, elements, canvases);
+        var clip = new ScissorState(screenWidth, screenHeight);
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var element = elements[i];
+            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty)
+                continue;
+            clip.Apply(element.ClipRect);
+            DrawElement(element, screenHeight);
+        }
+        clip.End();
+    }
+
+    private void DrawElement(in UiElement element, int screenHeight)
+    {
+        var obj = element.Object;
+        var r = element.ScreenRect;
+        // Engine rectangles count from the bottom-left, Raylib's from the top-left.
+        var rect = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
+        var tint = obj.GetComponent<Button>() is { } button && button.IsActiveAndEnabled ? button.Tint : EngineColor.White;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RawImage image when image.IsActiveAndEnabled:
+                    DrawImage(image, rect, tint);
+                    break;
+                case Text label when label.IsActiveAndEnabled:
+                    text.Draw(label, rect, element.Canvas.ScaleFactor, tint);
+                    break;
+                case Slider slider when slider.IsActiveAndEnabled:
+                    DrawSlider(slider, rect);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(RawImage image, Rectangle rect, EngineColor tint)
+    {
+        if (image.Color.A * tint.A <= 0f)
+            return;
+        var texture = image.Texture ?? white;
+        var gpu = textures.Get(texture);
+        var uv = image.UvRect;
+        // UV rectangles count from the texture's bottom-left; source rectangles from its top-left.
+        var source = new Rectangle(
+            uv.X * texture.Width,
+            (1f - uv.Y - uv.Height) * texture.Height,
+            uv.Width * texture.Width,
+            uv.Height * texture.Height);
+        Raylib.DrawTexturePro(gpu, source, rect, Vector2.Zero, 0f, RaylibColors.ToRaylib(image.Color, tint));
+    }
+
+    private static void DrawSlider(Slider slider, Rectangle rect)
+    {
+        var tint = slider.Interactable ? EngineColor.White : new EngineColor(0.78f, 0.78f, 0.78f, 0.5f);
+        float t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        Raylib.DrawRectangleRec(rect, RaylibColors.ToRaylib(slider.BackgroundColor, tint));
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * t, rect.Height), RaylibColors.ToRaylib(slider.FillColor, tint));
+        float handleWidth = MathF.Max(4f, MathF.Min(rect.Height, rect.Width) * 0.5f);
+        float handleX = rect.X + (rect.Width - handleWidth) * t;
+        Raylib.DrawRectangleRec(new Rectangle(handleX, rect.Y, handleWidth, rect.Height), RaylibColors.ToRaylib(slider.HandleColor, tint));
+    }
+}

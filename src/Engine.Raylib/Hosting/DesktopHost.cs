@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.RaylibHost.Audio;
+using Engine.RaylibHost.Drawing;
+using Engine.RaylibHost.Input;
+using EngineTexture = Engine.Rendering.Texture2D;
+
+namespace Engine.RaylibHost.Hosting;
+
+/// <summary>
+/// Runs the engine in a native window: each frame it reads the mouse and keyboard, runs one
+/// engine frame, and draws the scene. Raylib and the engine are single-threaded, so the host
+/// must be made, driven and disposed on one thread (it refuses calls from any other); one host
+/// may be open per process.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private readonly RaylibWindow window;
+    private readonly FrameRenderer renderer;
+    private readonly RaylibInput input;
+    private readonly FramePacer pacer = new();
+    private readonly RaylibAudioOutput audio;
+    private bool disposed;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        options ??= new DesktopHostOptions();
+        DataFolder = options.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+        Directory.CreateDirectory(DataFolder);
+        window = new RaylibWindow(options);
+        RaylibAudioOutput? created = null;
+        try
+        {
+            Context = new EngineContext(new EngineServices
+            {
+                DataFolder = DataFolder,
+                ResourceFolder = options.ResourceFolder,
+                RandomSeed = options.RandomSeed,
+                Http = options.Http,
+                UrlOpener = options.UrlOpener,
+                Audio = context => created = new RaylibAudioOutput(() => context.Time.RealtimeSinceStartupAsDouble, context.Log),
+            });
+            audio = created ?? throw new InvalidOperationException("The engine did not create its audio output.");
+            if (options.EchoLogToConsole)
+                Context.Log.Sink = PrintLogEntry;
+            Context.Input.TouchSupported = true;
+            renderer = new FrameRenderer(Context.Log);
+            input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed));
+            window.Refresh(Context.Screen, force: true);
+        }
+        catch
+        {
+            created?.Dispose();
+            window.Dispose();
+            throw;
+        }
+    }
+
+    public EngineContext Context { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>Frames run so far (screenshots are not counted).</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Whether sound really plays; false on machines without an audio device.</summary>
+    public bool AudioAvailable => audio.DeviceReady;
+
+    public RaylibAudioOutput Audio => audio;
+
+    /// <summary>The user closed the window, or the game asked to quit.</summary>
+    public bool ShouldClose
+    {
+        get
+        {
+            EnsureUsable();
+            return Context.QuitRequested || window.CloseRequested;
+        }
+    }
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (!ShouldClose)
+            RunFrame();
+    }
+
+    /// <summary>Runs one frame: input, one engine frame, sound, drawing (waiting out the target frame time).</summary>
+    public void RunFrame()
+    {
+        EnsureUsable();
+        var screen = Context.Screen;
+        window.Refresh(screen, force: false);
+        pacer.Apply(Context.TargetFrameRate);
+        float seconds = pacer.NextFrameSeconds();
+        input.Poll(Context.Input, screen.Width, screen.Height, seconds);
+        Context.Tick(seconds, seconds);
+        audio.Update();
+        renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
+        FrameCount++;
+    }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames, fewer if the host should close; returns how many ran.</summary>
+    public int RunFrames(int frames)
+    {
+        int ran = 0;
+        while (ran < frames && !ShouldClose)
+        {
+            RunFrame();
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds (checked before each frame); false when the
+    /// timeout passed or the host should close first.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (condition())
+                return true;
+            if (clock.Elapsed > timeout || ShouldClose)
+                return false;
+            RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Draws the current state once more (no engine frame runs) and returns the picture:
+    /// pixels as an engine texture, so <see cref="EngineTexture.GetPixel"/> counts from the bottom-left.
+    /// </summary>
+    public EngineTexture CaptureScreen()
+    {
+        EnsureUsable();
+        var screen = Context.Screen;
+        window.Refresh(screen, force: false);
+        return renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height, capture: true)!;
+    }
+
+    /// <summary>Draws the current state once more and saves it as a PNG file.</summary>
+    public void TakeScreenshot(string path) => ScreenCapture.SavePng(CaptureScreen(), path);
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        EnsureOwnerThread();
+        disposed = true;
+        renderer.Dispose();
+        audio.Dispose();
+        window.Dispose();
+    }
+
+    private void EnsureUsable()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        EnsureOwnerThread();
+    }
+
+    private void EnsureOwnerThread()
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+            throw new InvalidOperationException("The desktop host must be used on the thread that created it.");
+    }
+
+    private static void PrintLogEntry(LogEntry entry)
+    {
+        var stream = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        stream.WriteLine($"[{entry.Level}] {entry.Message}");
+    }
+}

@@ -1,0 +1,45 @@
+using Engine.Core;
+using Engine.Net;
+using Engine.Platform;
+using Engine.RaylibHost.Input;
+
+namespace Engine.RaylibHost.Hosting;
+
+/// <summary>How the desktop host opens its window and what it plugs into the engine.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>Window width in pixels; the game is portrait, so 540 x 960 by default.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Invaders";
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>The app's persistent data folder; null means <see cref="DefaultDataFolder"/>.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The read-only resources folder; null means "Resources" beside the program.</summary>
+    public string? ResourceFolder { get; init; }
+
+    public int? RandomSeed { get; init; }
+
+    public HttpService? Http { get; init; }
+
+    /// <summary>Replaces the system address opener (tests record instead of opening a browser).</summary>
+    public Func<EngineContext, IUrlOpener>? UrlOpener { get; init; }
+
+    /// <summary>Whether engine log entries are printed to the console.</summary>
+    public bool EchoLogToConsole { get; init; } = true;
+
+    /// <summary>Where the virtual keyboard finger starts, as fractions of the screen from the bottom-left.</summary>
+    public System.Numerics.Vector2 VirtualFingerStart { get; init; } = TouchEmulatorDefaults.Start;
+
+    /// <summary>How fast the arrow keys drag the virtual finger, in screen widths per second.</summary>
+    public float VirtualFingerSpeed { get; init; } = TouchEmulatorDefaults.Speed;
+
+    /// <summary>The per-user data folder: the local application data folder plus "Invaders".</summary>
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Invaders");
+}

@@ -1,0 +1,70 @@
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.RaylibHost.Hosting;
+
+/// <summary>
+/// The one native window of the process and its OpenGL context. Raylib keeps a single window
+/// per process, so only one may be open at a time.
+/// </summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    private static int openCount;
+    private bool open;
+
+    public RaylibWindow(DesktopHostOptions options)
+    {
+        if (Interlocked.Increment(ref openCount) != 1)
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("A desktop host window is already open in this process; dispose it first.");
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (options.Resizable)
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException(
+                    "Could not open a window. Is there a display (DISPLAY) with OpenGL 3.3 (Mesa's llvmpipe will do)?");
+            // Escape is the game's back key, not a hidden quit: the game decides what it does.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(64, 64);
+            open = true;
+        }
+        catch
+        {
+            Interlocked.Decrement(ref openCount);
+            throw;
+        }
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The user closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Copies the window's size into the engine's screen, and the density when the size changed.</summary>
+    public void Refresh(ScreenInfo screen, bool force)
+    {
+        int w = Width, h = Height;
+        if (!force && w == screen.Width && h == screen.Height)
+            return;
+        screen.Width = w;
+        screen.Height = h;
+        int monitor = Raylib.GetCurrentMonitor();
+        screen.Dpi = MonitorDpi.Estimate(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+            return;
+        open = false;
+        Raylib.CloseWindow();
+        Interlocked.Decrement(ref openCount);
+    }
+}

@@ -1,0 +1,27 @@
+using Raylib_cs;
+
+namespace Engine.RaylibHost.Input;
+
+/// <summary>The keys the host reports to the engine, by the names the game asks for.</summary>
+public static class KeyMap
+{
+    /// <summary>Named keys, then the letters "a" to "z".</summary>
+    public static IReadOnlyList<(string Name, KeyboardKey Key)> Keys { get; } = Build();
+
+    private static (string, KeyboardKey)[] Build()
+    {
+        var keys = new List<(string, KeyboardKey)>
+        {
+            ("escape", KeyboardKey.Escape),
+            ("space", KeyboardKey.Space),
+            ("left", KeyboardKey.Left),
+            ("right", KeyboardKey.Right),
+            ("up", KeyboardKey.Up),
+            ("down", KeyboardKey.Down),
+            ("return", KeyboardKey.Enter),
+        };
+        for (int i = 0; i < 26; i++)
+            keys.Add((((char)('a' + i)).ToString(), KeyboardKey.A + i));
+        return keys.ToArray();
+    }
+}

@@ -1,0 +1,8 @@
+namespace TarvikDatabaseIds;
+
+public enum AdType
+{
+    Banner = 0,
+    Interstitial = 1,
+    Reward = 2,
+}

@@ -1,0 +1,48 @@
+using System.Net.NetworkInformation;
+
+namespace Invaders.Platform.DeviceQueries;
+
+/// <summary>
+/// Network answers from this machine's interfaces: any interface up other than loopback counts as
+/// online (and as a mobile-data stand-in, the desktop having no other), a Wi-Fi interface up as Wi-Fi.
+/// </summary>
+public sealed class DesktopNetworkPlugin : INetworkPlugin
+{
+    private readonly Func<IEnumerable<NetworkInterfaceState>> interfaces;
+    private readonly bool onLinux;
+
+    public DesktopNetworkPlugin()
+        : this(ReadInterfaces, OperatingSystem.IsLinux())
+    {
+    }
+
+    public DesktopNetworkPlugin(Func<IEnumerable<NetworkInterfaceState>> interfaces, bool onLinux)
+    {
+        this.interfaces = interfaces;
+        this.onLinux = onLinux;
+    }
+
+    public void setContext(object? context)
+    {
+    }
+
+    public bool CheckInternet() => interfaces().Any(i => i.IsUpAndExternal);
+
+    public bool CheckWifi() => interfaces().Any(i => i.IsUpAndExternal && i.IsWiFi(onLinux));
+
+    public bool CheckMobile() => CheckInternet();
+
+    private static IEnumerable<NetworkInterfaceState> ReadInterfaces()
+    {
+        try
+        {
+            return NetworkInterface.GetAllNetworkInterfaces()
+                .Select(n => new NetworkInterfaceState(n.Name, n.NetworkInterfaceType, n.OperationalStatus))
+                .ToArray();
+        }
+        catch (NetworkInformationException)
+        {
+            return Array.Empty<NetworkInterfaceState>();
+        }
+    }
+}

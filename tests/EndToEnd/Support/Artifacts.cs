@@ -1,0 +1,21 @@
+namespace EndToEnd.Support;
+
+/// <summary>Where tests leave screenshots for people to look at: INVADERS_TEST_ARTIFACTS, or "artifacts" beside the tests.</summary>
+public static class Artifacts
+{
+    public const string FolderVariable = "INVADERS_TEST_ARTIFACTS";
+
+    public static string Folder
+    {
+        get
+        {
+            var folder = Environment.GetEnvironmentVariable(FolderVariable);
+            if (string.IsNullOrEmpty(folder))
+                folder = Path.Combine(AppContext.BaseDirectory, "artifacts");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    public static string PathFor(string fileName) => Path.Combine(Folder, fileName);
+}

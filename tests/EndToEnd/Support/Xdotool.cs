@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace EndToEnd.Support;
+
+/// <summary>Real X input events through xdotool: the pointer, its buttons and keys, as a user would make them.</summary>
+public static class Xdotool
+{
+    /// <summary>The X window id of the one window with exactly this title (letters and digits only).</summary>
+    public static string FindWindow(string title)
+    {
+        if (!title.All(char.IsAsciiLetterOrDigit))
+            throw new ArgumentException("Use a title of letters and digits, so it needs no escaping in the search pattern.", nameof(title));
+        var output = Run("search", "--name", "^" + title + "$").Trim();
+        var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (ids.Length != 1)
+            throw new InvalidOperationException($"Expected one window titled '{title}', found {ids.Length}.");
+        return ids[0];
+    }
+
+    /// <summary>Moves the pointer to a pixel of the window, counted from its top-left.</summary>
+    public static void MoveTo(string window, int x, int y) =>
+        Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Gives the window the keyboard focus (works with or without a window manager).</summary>
+    public static void Focus(string window) => Run("windowfocus", "--sync", window);
+
+    public static void MouseDown() => Run("mousedown", "1");
+
+    public static void MouseUp() => Run("mouseup", "1");
+
+    public static void KeyDown(string key) => Run("keydown", key);
+
+    public static void KeyUp(string key) => Run("keyup", key);
+
+    public static void Resize(string window, int width, int height) =>
+        Run("windowsize", "--sync", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static string Run(params string[] args)
+    {
+        if (WindowEnvironment.MissingInputToolReason() is string missing)
+            throw new InvalidOperationException(missing);
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start xdotool.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");
+        }
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {error.Result}");
+        return output.Result;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using EndToEnd.Support;
+using Xunit.Abstractions;
+
+namespace EndToEnd.Window;
+
+/// <summary>The Invaders program itself, run as a user would run it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ExecutableTests
+{
+    private readonly DisplayFixture display;
+    private readonly ITestOutputHelper output;
+
+    public ExecutableTests(DisplayFixture display, ITestOutputHelper output)
+    {
+        this.display = display;
+        this.output = output;
+    }
+
+    [WindowFact]
+    public void Screenshot_mode_renders_saves_a_png_and_exits()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            var path = Artifacts.PathFor("program.png");
+            File.Delete(path);
+            var (code, stdout) = RunProgram("--data", folder, "--screenshot", path, "--frames", "3");
+            output.WriteLine(stdout);
+            Assert.Equal(0, code);
+            Assert.Contains(path, stdout);
+            Assert.True(Directory.Exists(folder), "the data folder is made");
+            var shot = Pixels.LoadPng(path);
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_wrong_command_line_prints_the_usage_and_fails()
+    {
+        var (code, _) = RunProgram("--frames", "3");
+        Assert.Equal(2, code);
+    }
+
+    private static (int Code, string Output) RunProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Invaders.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill();
+            throw new TimeoutException("Invaders did not exit within a minute.");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
