@@ -72,9 +72,11 @@ public static class GameScene
             settings = templates.Options,
             lives = lives,
         };
-        var centre = new Vector2(0.5f, 0.5f);
-        flow.myButton = Ui.Button(hud, "Start", "START", art.Solid, centre, new Vector2(0f, -250f), new Vector2(240f, 64f), flow.StartGame);
-        flow.settingsButton = Ui.Button(hud, "SettingsButton", "SETTINGS", art.Solid, centre, new Vector2(0f, -330f), new Vector2(240f, 52f), flow.Settings);
+        // The start button sits where the desktop's keyboard finger first goes down (a fifth of the
+        // way up, in the middle), so that Space starts a game as a tap would.
+        var bottom = new Vector2(0.5f, 0f);
+        flow.myButton = Ui.Button(hud, "Start", "START", art.Solid, bottom, new Vector2(0f, 192f), new Vector2(240f, 64f), flow.StartGame);
+        flow.settingsButton = Ui.Button(hud, "SettingsButton", "SETTINGS", art.Solid, bottom, new Vector2(0f, 112f), new Vector2(240f, 52f), flow.Settings);
         masterMind.AddComponent(flow);
         masterMind.AddComponent(new scoreKeep { scoreText = scoreText, hsText = highScoreText });
         masterMind.AddComponent(new progression { small = templates.WaveDisplay });

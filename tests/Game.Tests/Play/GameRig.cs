@@ -72,7 +72,9 @@ public sealed class GameRig : IDisposable
     }
 
     /// <summary>The start button's centre in screen pixels (the layout is made for 540 x 960).</summary>
-    public static readonly Vector2 StartButton = new(270f, 230f);
+    public static readonly Vector2 StartButton = new(270f, 192f);
+
+    public static readonly Vector2 SettingsButton = new(270f, 112f);
 
     /// <summary>Taps the start button, then runs one frame so that everything it created has started.</summary>
     public void StartGame()
