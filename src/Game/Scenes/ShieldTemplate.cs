@@ -13,6 +13,8 @@ public static class ShieldTemplate
 
     public static Template Create(GameArt art) => new(Name, root =>
     {
+        // First on the set, so that on every fixed step it takes the roster before the blocks look at it.
+        root.AddComponent<ShipRoster>();
         for (int bunker = 0; bunker < GameLayout.Bunkers; bunker++)
         {
             float left = GameLayout.FirstBunkerX + GameLayout.BunkerSpacing * bunker;

@@ -36,6 +36,7 @@ public sealed class shipHit : Component
     private readonly List<GameObject> ships = new();
     private scoreKeep? score;
     private bool isShield;
+    private ShipRoster? roster;
 
     protected override void Awake()
     {
@@ -43,6 +44,8 @@ public sealed class shipHit : Component
         score = MM?.GetComponent<scoreKeep>();
         dest = rowNum >= 0 && rowNum < RowTags.Length ? RowTags[rowNum] : "mini" + (rowNum + 1);
         isShield = GameObject.Tag == Tags.Shields;
+        if (isShield)
+            roster = GameObject.Parent?.GetComponent<ShipRoster>();
     }
 
     protected override void FixedUpdate()
@@ -109,10 +112,21 @@ public sealed class shipHit : Component
     {
         if (!turn.Exists())
             return;
-        Scene.CollectAlive(Tags.Ship, ships);
-        for (int i = 0; i < ships.Count; i++)
+        var list = ships;
+        if (roster is { IsActiveAndEnabled: true })
         {
-            var s = ships[i].Transform.Position;
+            // No invader's box (0.07 square from its position) comes near this block.
+            if (roster.MaxY + 0.07f <= p.Y || roster.MinY >= p.Y + size || roster.MaxX + 0.07f <= p.X || roster.MinX >= p.X + size)
+                return;
+            list = roster.Ships;
+        }
+        else
+        {
+            Scene.CollectAlive(Tags.Ship, ships);
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i].Transform.Position;
             if (s.Y + 0.07f > p.Y && s.Y < p.Y + size && s.X + 0.07f > p.X && s.X < p.X + size)
             {
                 Destroy(GameObject);

@@ -16,12 +16,20 @@ public sealed class shipShoot : Component
     private readonly List<GameObject> ships = new();
     private Combat.shipHit? hit;
 
+    // How many ships there were at the last look. The invaders of a formation keep their places
+    // relative to each other, so what stands below can only change when a ship comes or goes.
+    private int shipsAtLastLook = -1;
+
     protected override void Awake() => hit = GetComponent<Combat.shipHit>();
 
     protected override void FixedUpdate()
     {
         if (Below.IsAlive())
             return;
+        int count = Scene.CountWithTag(Tags.Ship);
+        if (count == shipsAtLastLook)
+            return;
+        shipsAtLastLook = count;
         var own = Transform.Position;
         Scene.CollectAlive(Tags.Ship, ships);
         for (int i = 0; i < ships.Count; i++)
