@@ -24,6 +24,8 @@ public static class Program
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, Console.WriteLine)
                 : null;
             using var host = new DesktopHost(new DesktopHostOptions { DataFolder = command.DataFolder });
+            if (command.AdServerAddress is not null)
+                AdServerAddressOverride.Apply(host.Context.Resources, command.AdServerAddress);
             SceneList.Register(host.Context);
             if (host.Context.Scenes.Count > 0)
                 host.Context.LoadFirstScene();
