@@ -1,4 +1,5 @@
 using Engine.Core;
+using Invaders.Scenes;
 
 namespace Invaders.App;
 
@@ -7,7 +8,7 @@ public static class SceneList
 {
     public static void Register(EngineContext context)
     {
-        // The game's scenes go here, in build order, e.g. context.Scenes.Add("Title", TitleScene.Build);
-        _ = context;
+        // 0: the splash screen, 1: the game.
+        GameScenes.Register(context.Scenes);
     }
 }
