@@ -49,6 +49,9 @@ public sealed class Scene
     /// <summary>Enabled canvases register here for layout and drawing.</summary>
     internal List<Component> Canvases { get; } = new();
 
+    /// <summary>Enabled event systems register here, so the tap handling needs no scan of the scene.</summary>
+    internal List<Component> EventSystems { get; } = new();
+
     /// <summary>Every live component of the scene in the order they were added.</summary>
     public IReadOnlyList<Component> AllComponents => components;
 

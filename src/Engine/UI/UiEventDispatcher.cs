@@ -18,7 +18,7 @@ public sealed class UiEventDispatcher
 
     internal void Process(Scene scene, InputState input)
     {
-        if (input.TouchCount == 0 || scene.FindComponent<EventSystem>() is null)
+        if (input.TouchCount == 0 || scene.EventSystems.Count == 0)
         {
             Release();
             return;
