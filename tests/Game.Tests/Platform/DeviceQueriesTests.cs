@@ -8,25 +8,28 @@ public sealed class DeviceQueriesTests
 {
     private static NetworkInterfaceState Nic(string name, NetworkInterfaceType type, OperationalStatus status = OperationalStatus.Up) => new(name, type, status);
 
-    public static TheoryData<string, NetworkInterfaceState[], bool, bool, bool> Machines => new()
+    public static TheoryData<string, NetworkInterfaceState[], bool, bool, bool, bool> Machines => new()
     {
-        { "only loopback", [Nic("lo", NetworkInterfaceType.Loopback)], false, false, false },
-        { "wired up", [Nic("lo", NetworkInterfaceType.Loopback), Nic("eth0", NetworkInterfaceType.Ethernet)], false, true, false },
-        { "Wi-Fi adapter up", [Nic("Wi-Fi", NetworkInterfaceType.Wireless80211)], false, true, true },
-        { "Linux wlan reported as Ethernet", [Nic("wlp2s0", NetworkInterfaceType.Ethernet)], true, true, true },
-        { "a wl name off Linux is just a name", [Nic("wlp2s0", NetworkInterfaceType.Ethernet)], false, true, false },
-        { "Wi-Fi adapter down, wired up", [Nic("wlan0", NetworkInterfaceType.Wireless80211, OperationalStatus.Down), Nic("eth0", NetworkInterfaceType.Ethernet)], true, true, false },
-        { "everything down", [Nic("eth0", NetworkInterfaceType.Ethernet, OperationalStatus.Down)], true, false, false },
+        { "only loopback", [Nic("lo", NetworkInterfaceType.Loopback)], false, false, false, false },
+        { "wired up", [Nic("lo", NetworkInterfaceType.Loopback), Nic("eth0", NetworkInterfaceType.Ethernet)], false, true, false, false },
+        { "Wi-Fi adapter up", [Nic("Wi-Fi", NetworkInterfaceType.Wireless80211)], false, true, true, false },
+        { "Linux wlan reported as Ethernet", [Nic("wlp2s0", NetworkInterfaceType.Ethernet)], true, true, true, false },
+        { "a wl name off Linux is just a name", [Nic("wlp2s0", NetworkInterfaceType.Ethernet)], false, true, false, false },
+        { "Wi-Fi adapter down, wired up", [Nic("wlan0", NetworkInterfaceType.Wireless80211, OperationalStatus.Down), Nic("eth0", NetworkInterfaceType.Ethernet)], true, true, false, false },
+        { "everything down", [Nic("eth0", NetworkInterfaceType.Ethernet, OperationalStatus.Down)], true, false, false, false },
+        { "mobile-broadband modem up", [Nic("Cellular", NetworkInterfaceType.Wwanpp)], false, true, false, true },
+        { "Linux wwan reported as unknown, beside Wi-Fi", [Nic("wwan0", NetworkInterfaceType.Unknown), Nic("wlan0", NetworkInterfaceType.Wireless80211)], true, true, true, true },
+        { "modem down, wired up", [Nic("wwan0", NetworkInterfaceType.Wwanpp2, OperationalStatus.Down), Nic("eth0", NetworkInterfaceType.Ethernet)], true, true, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Machines))]
-    public void The_desktop_answers_come_from_the_interfaces_that_are_up(string machine, NetworkInterfaceState[] nics, bool onLinux, bool online, bool wifi)
+    public void The_desktop_answers_come_from_the_interfaces_that_are_up(string machine, NetworkInterfaceState[] nics, bool onLinux, bool online, bool wifi, bool mobile)
     {
         var check = new NetworkCheck(new DesktopPluginBridge(() => new DesktopNetworkPlugin(() => nics, onLinux), () => new DesktopAppSearchPlugin(() => null)));
 
-        Assert.True((online, wifi, online) == (check.CheckConnection(), check.CheckWiFi(), check.CheckMobile()), machine);
-        Assert.Equal((online, wifi, online), (check.CheckOnline, check.CheckWifiState, check.CheckMobileState));
+        Assert.True((online, wifi, mobile) == (check.CheckConnection(), check.CheckWiFi(), check.CheckMobile()), machine);
+        Assert.Equal((online, wifi, mobile), (check.CheckOnline, check.CheckWifiState, check.CheckMobileState));
     }
 
     [Theory]

@@ -4,7 +4,8 @@ namespace Invaders.Platform.DeviceQueries;
 
 /// <summary>
 /// Network answers from this machine's interfaces: any interface up other than loopback counts as
-/// online (and as a mobile-data stand-in, the desktop having no other), a Wi-Fi interface up as Wi-Fi.
+/// online, a Wi-Fi interface up as Wi-Fi, a mobile-broadband modem up as mobile data. A wired or
+/// Wi-Fi connection is not mobile data, just as on a phone.
 /// </summary>
 public sealed class DesktopNetworkPlugin : INetworkPlugin
 {
@@ -30,7 +31,7 @@ public sealed class DesktopNetworkPlugin : INetworkPlugin
 
     public bool CheckWifi() => interfaces().Any(i => i.IsUpAndExternal && i.IsWiFi(onLinux));
 
-    public bool CheckMobile() => CheckInternet();
+    public bool CheckMobile() => interfaces().Any(i => i.IsUpAndExternal && i.IsMobileBroadband(onLinux));
 
     private static IEnumerable<NetworkInterfaceState> ReadInterfaces()
     {
