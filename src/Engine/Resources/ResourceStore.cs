@@ -38,10 +38,16 @@ public sealed class ResourceStore
         textures.Remove(name);
     }
 
+    /// <summary>A text resource decoded as UTF-8; a byte-order mark that an editor put in front is not part of the text.</summary>
     public string? LoadText(string name)
     {
         var bytes = Find(name, TextExtensions);
-        return bytes is null ? null : Encoding.UTF8.GetString(bytes);
+        if (bytes is null)
+            return null;
+        var text = bytes.AsSpan();
+        if (text.StartsWith(Encoding.UTF8.Preamble))
+            text = text[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(text);
     }
 
     public byte[]? LoadBytes(string name) => Find(name, TextExtensions) ?? Find(name, ImageExtensions);

@@ -40,4 +40,15 @@ public sealed class ResourceStoreTests : IDisposable
         store.Unregister("Ads/Close Icon");
         Assert.Equal(3, store.LoadTexture("Ads/Close Icon")!.Width);
     }
+
+    [Fact]
+    public void A_text_saved_with_a_byte_order_mark_reads_without_it()
+    {
+        File.WriteAllText(Path.Combine(folder.Path, "Settings.json"), "{\"server\":\"local\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var store = new ResourceStore(folder.Path);
+        store.Register("Registered", [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}']);
+
+        Assert.Equal("{\"server\":\"local\"}", store.LoadText("Settings"));
+        Assert.Equal("{}", store.LoadText("Registered"));
+    }
 }
