@@ -50,7 +50,7 @@ public sealed class AdSettingsLoaderTests
     }
 
     [Fact]
-    public void A_development_build_is_checked_by_the_manager_for_its_DevTarget_and_by_nobody_else()
+    public void A_development_build_is_checked_by_the_manager_for_its_DevTarget_and_by_nobody_else_but_for_the_AppLovin_key()
     {
         resources.Register("TarvikAdSettings", """{ "DevTarget": "Amazon", "AndroidAppId": "101" }""");
         resources.Register("AdMobSettings", "{}");
@@ -60,6 +60,10 @@ public sealed class AdSettingsLoaderTests
             Error(() => loader.LoadSettings(SettingsOwners.TarvikAdManager, Device.Development)));
         foreach (var owner in new[] { "TarvikAdHandlers", "TarvikAdModule", "AdMobAdModule", "AppLovinModule" })
             Assert.NotNull(Load(owner, Device.Development));
+        // The SDK key is needed on every device, a development build included.
+        resources.Register("AppLovinSettings", "{}");
+        Assert.StartsWith("AppLovinModule ERROR 01: AppLovin has not been correctly implemented\nPlease Add the AppLovin SDK Key",
+            Error(() => Load("AppLovinModule", Device.Development)));
         Assert.Empty(Warnings);
 
         resources.Register("TarvikAdSettings", """{ "DevTarget": "Amazon", "AmazonAppId": "102" }""");
