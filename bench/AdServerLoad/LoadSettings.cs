@@ -8,9 +8,13 @@ internal sealed record LoadSettings(int Posts, int Clients)
     public static LoadSettings Parse(string[] args)
     {
         var settings = new LoadSettings(10_000, 32);
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i += 2)
         {
-            var value = int.Parse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture);
+            if (i + 1 == args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            {
+                throw new FormatException($"{args[i]} needs a whole number; use --posts N --clients N");
+            }
+
             settings = args[i] switch
             {
                 "--posts" => settings with { Posts = value },

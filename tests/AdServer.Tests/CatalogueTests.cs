@@ -30,6 +30,7 @@ public sealed class CatalogueTests
         { "makerApps[0].icon=missing.png", "makerApps[0].icon: picture file" },
         { "makerApps[1].icon=../catalogue.json", "makerApps[1].icon: \"../catalogue.json\" is not a plain picture file name" },
         { "makerApps[2].iconVersion=", "makerApps[2].iconVersion: a whole number is required" },
+        { "makerApps[3].icon=http_pixelpets.png", "makerApps[3].icon: \"http_pixelpets.png\" contains \"http\"" },
         { "houseBanners[0].promotes=com.tarvik.nothing", "houseBanners[0].promotes" },
         { "houseBanners[1].adId=\"1001\"", "houseBanners[1].adId: \"1001\" is listed twice" },
         { "houseBanners[2].link=javascript:alert(1)", "houseBanners[2].link" },

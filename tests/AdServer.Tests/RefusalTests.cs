@@ -60,6 +60,8 @@ public sealed class RefusalTests(SampleServerFixture fixture) : IClassFixture<Sa
         { "AppAds/GetTarvikApps.php", "Device", null },
         { "AppAds/GetTarvikApps.php", "List_Of_Apps", null },
         { "AppAds/GetTarvikAds.php", "Ad_Type", "-1" },
+        { "AppAds/GetTarvikAds.php", "Ad_Type", "2" },
+        { "AppAds/ServeTarvikAds.php", "Ad_Type", "2" },
         { "AppAds/ServeTarvikAds.php", "List_Of_Apps", null },
         { "AppAds/Report.php", "AD_ACTION", "shown" },
         { "AppAds/Report.php", "AD_ACTION", "0" },

@@ -120,6 +120,24 @@ public sealed class ReportTests
         Assert.Equal(stored, await second.GetReportCountAsync());
     }
 
+    [Fact]
+    public async Task A_report_that_cannot_be_stored_is_answered_500_and_later_reports_are_stored()
+    {
+        await using var server = await RunningServer.StartAsync();
+        ReportRows.Execute(server.DatabasePath, """
+            CREATE TRIGGER refuse_marked BEFORE INSERT ON reports WHEN NEW.AD_ID = 'unstorable'
+            BEGIN SELECT RAISE(ABORT, 'refused by the test'); END;
+            """);
+
+        using (var failed = await server.PostAsync("AppAds/Report.php", ReportRows.Form("101", 0, 0, 6, "unstorable")))
+        {
+            Assert.Equal(System.Net.HttpStatusCode.InternalServerError, failed.StatusCode);
+        }
+
+        await server.PostTextAsync("AppAds/Report.php", ReportRows.Form("101", 0, 0, 6, "1001"));
+        Assert.Equal(["1001"], ReportRows.ReadRows(server.DatabasePath).Select(r => r.Id));
+    }
+
     private static async Task PostAllAsync(RunningServer server)
     {
         foreach (var (app, source, type, action, id, message) in Posted)

@@ -14,6 +14,8 @@ internal sealed partial class CatalogueReader(string picturesFolder)
 
     private static readonly string[] Devices = ["Google", "Apple", "Amazon"];
 
+    private const string RelativeLocationBreaker = "http";
+
     private readonly List<string> faults = [];
     private readonly Dictionary<string, CataloguePicture> pictures = new(StringComparer.Ordinal);
 
@@ -286,6 +288,13 @@ internal sealed partial class CatalogueReader(string picturesFolder)
         if (!PictureNamePattern().IsMatch(text))
         {
             faults.Add($"{place}: \"{text}\" is not a plain picture file name (letters, digits, '_', '-', '.'; ending .png, .jpg or .jpeg)");
+            return text;
+        }
+
+        // Clients take any location holding "http" for a full address, not a path under the base.
+        if (text.Contains(RelativeLocationBreaker, StringComparison.Ordinal))
+        {
+            faults.Add($"{place}: \"{text}\" contains \"{RelativeLocationBreaker}\", so clients would not fetch it from this server");
             return text;
         }
 

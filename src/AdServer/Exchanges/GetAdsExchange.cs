@@ -1,5 +1,4 @@
 using AdServer.Catalogue;
-using AdServer.Choice;
 
 namespace AdServer.Exchanges;
 
@@ -13,11 +12,8 @@ internal sealed class GetAdsExchange(AdCatalogue catalogue, ReplyWriter replies)
 
     public async Task HandleAsync(HttpContext context)
     {
-        var form = await ExchangeForm.ReadAsync(context.Request);
-        var app = form.Text("App");
-        var type = form.AdType("Ad_Type");
-        var providers = IdList.Parse(form.Text("Ad_Provider"));
-        if (ClientAppCheck.RefusalFor(catalogue, app) is { } refusal)
+        var request = await SourceRequest.ReadAsync(context.Request);
+        if (ClientAppCheck.RefusalFor(catalogue, request.App) is { } refusal)
         {
             await ReplyWriter.RefuseAsync(context, refusal);
             return;
@@ -25,7 +21,7 @@ internal sealed class GetAdsExchange(AdCatalogue catalogue, ReplyWriter replies)
 
         await replies.XmlAsync(context, "Ads", xml =>
         {
-            foreach (var weight in catalogue.SourcesFor(app, type).Where(w => providers.Contains(w.Source)))
+            foreach (var weight in request.AllowedSources(catalogue))
             {
                 xml.WriteStartElement("Ad");
                 xml.Element("Priority", weight.Priority);

@@ -1,5 +1,4 @@
 using AdServer.Catalogue;
-using AdServer.Pictures;
 
 namespace AdServer.Exchanges;
 
@@ -25,16 +24,7 @@ internal sealed class GetTarvikAdsExchange(AdCatalogue catalogue, ReplyWriter re
             foreach (var ad in request.AllowedAds(catalogue))
             {
                 xml.WriteStartElement("TarvikLocalAd");
-                xml.Element("Ad_ID", ad.AdId);
-                xml.Element("Ad_Link", ad.Link);
-                xml.Element("Ad_Version", ad.Version);
-                xml.Element("Ad_Priority", ad.Priority);
-                xml.Element("Ad_Width", ad.Width);
-                xml.Element("Ad_Height", ad.Height);
-                xml.Element("Banner_Delay", ad.Delay);
-                xml.Element("Banner_Location", PictureEndpoint.LocationOf(ad.Picture));
-                xml.Element("Mobile_Location", PictureEndpoint.LocationOf(ad.Animated));
-                xml.Element("WiFi_Location", PictureEndpoint.LocationOf(ad.WiFiPicture));
+                HouseAdElements.Write(xml, ad, withVersionAndPriority: true);
                 xml.WriteEndElement();
             }
         });

@@ -14,7 +14,8 @@ internal sealed record HouseAdRequest(string App, AdType Type, string Device, Ha
         var form = await ExchangeForm.ReadAsync(request);
         return new HouseAdRequest(
             form.Text("App"),
-            form.AdType("Ad_Type"),
+            // House ads are banners and interstitials only.
+            (AdType)form.Number("Ad_Type", (int)AdType.Banner, (int)AdType.Interstitial),
             form.Text("Device"),
             IdList.Parse(form.Text("List_Of_Apps")));
     }

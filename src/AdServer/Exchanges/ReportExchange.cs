@@ -15,7 +15,7 @@ internal sealed class ReportExchange(AdCatalogue catalogue, ReportWriter writer,
     public async Task HandleAsync(HttpContext context)
     {
         var form = await ExchangeForm.ReadAsync(context.Request);
-        var report = new ReportRecord(
+        var report = new ReportEntry(
             form.Text("APP_ID"),
             form.Number("AD_SOURCE", -1, 2),
             form.Number("AD_TYPE", (int)AdType.Banner, (int)AdType.Reward),

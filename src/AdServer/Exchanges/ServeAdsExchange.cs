@@ -13,20 +13,16 @@ internal sealed class ServeAdsExchange(AdCatalogue catalogue, ReplyWriter replie
 
     public async Task HandleAsync(HttpContext context)
     {
-        var form = await ExchangeForm.ReadAsync(context.Request);
-        var app = form.Text("App");
-        var type = form.AdType("Ad_Type");
-        var providers = IdList.Parse(form.Text("Ad_Provider"));
-        if (ClientAppCheck.RefusalFor(catalogue, app) is { } refusal)
+        var request = await SourceRequest.ReadAsync(context.Request);
+        if (ClientAppCheck.RefusalFor(catalogue, request.App) is { } refusal)
         {
             await ReplyWriter.RefuseAsync(context, refusal);
             return;
         }
 
-        var allowed = catalogue.SourcesFor(app, type).Where(w => providers.Contains(w.Source)).ToList();
-        if (!WeightedChoice.TryPick(allowed, w => w.Priority, random, out var picked))
+        if (!WeightedChoice.TryPick(request.AllowedSources(catalogue), w => w.Priority, random, out var picked))
         {
-            await ReplyWriter.RefuseAsync(context, $"no ad source for app \"{app}\" and ad type {(int)type} among the providers sent");
+            await ReplyWriter.RefuseAsync(context, $"no ad source for app \"{request.App}\" and ad type {(int)request.Type} among the providers sent");
             return;
         }
 

@@ -1,6 +1,5 @@
 using AdServer.Catalogue;
 using AdServer.Choice;
-using AdServer.Pictures;
 
 namespace AdServer.Exchanges;
 
@@ -28,16 +27,6 @@ internal sealed class ServeTarvikAdsExchange(AdCatalogue catalogue, ReplyWriter 
             return;
         }
 
-        await replies.XmlAsync(context, "TarvikAd", xml =>
-        {
-            xml.Element("Ad_ID", ad.AdId);
-            xml.Element("Ad_Link", ad.Link);
-            xml.Element("Ad_Width", ad.Width);
-            xml.Element("Ad_Height", ad.Height);
-            xml.Element("Banner_Delay", ad.Delay);
-            xml.Element("Banner_Location", PictureEndpoint.LocationOf(ad.Picture));
-            xml.Element("Mobile_Location", PictureEndpoint.LocationOf(ad.Animated));
-            xml.Element("WiFi_Location", PictureEndpoint.LocationOf(ad.WiFiPicture));
-        });
+        await replies.XmlAsync(context, "TarvikAd", xml => HouseAdElements.Write(xml, ad, withVersionAndPriority: false));
     }
 }

@@ -27,46 +27,24 @@ internal static class SamplePictures
     }
 
     /// <summary>A 2100 x 200 sheet of six 700 x 100 banner frames.</summary>
-    public static RgbCanvas BannerFrames(SampleApp app)
-    {
-        var count = FrameColumns * FrameRows;
-        var canvas = new RgbCanvas(BannerWidth * FrameColumns, BannerHeight * FrameRows, app.Colour);
-        for (var frame = 0; frame < count; frame++)
+    public static RgbCanvas BannerFrames(SampleApp app) =>
+        Sheet(app, BannerWidth, BannerHeight, FrameColumns, FrameRows, lighterPerCell: 0.1, outline: 4, (canvas, x, y, frame, count) =>
         {
-            var x = frame % FrameColumns * BannerWidth;
-            var y = frame / FrameColumns * BannerHeight;
-            var colour = app.Colour.Lighter(0.1 * frame);
-            canvas.Fill(x, y, BannerWidth, BannerHeight, colour);
-            canvas.Outline(x, y, BannerWidth, BannerHeight, 4, app.Colour.Darker(0.5));
             canvas.Fill(x + 4, y + BannerHeight - 12, (BannerWidth - 8) * (frame + 1) / count, 8, RgbColour.White);
             Label(canvas, x, y, BannerWidth, BannerHeight - 12, app.Label, $"BANNER FRAME {frame + 1} OF {count}", RgbColour.Black);
-        }
-
-        return canvas;
-    }
+        });
 
     /// <summary>An 1800 x 1800 sheet of six 600 x 900 interstitial slides.</summary>
-    public static RgbCanvas InterstitialSlides(SampleApp app)
-    {
-        var count = SlideColumns * SlideRows;
-        var canvas = new RgbCanvas(SlideWidth * SlideColumns, SlideHeight * SlideRows, app.Colour);
-        for (var slide = 0; slide < count; slide++)
+    public static RgbCanvas InterstitialSlides(SampleApp app) =>
+        Sheet(app, SlideWidth, SlideHeight, SlideColumns, SlideRows, lighterPerCell: 0.08, outline: 12, (canvas, x, y, slide, count) =>
         {
-            var x = slide % SlideColumns * SlideWidth;
-            var y = slide / SlideColumns * SlideHeight;
-            var colour = app.Colour.Lighter(0.08 * slide);
-            canvas.Fill(x, y, SlideWidth, SlideHeight, colour);
-            canvas.Outline(x, y, SlideWidth, SlideHeight, 12, app.Colour.Darker(0.5));
             var inner = SlideWidth - 80;
             Line(canvas, x + 40, y + 60, inner, 120, app.Label, RgbColour.White);
             Line(canvas, x + 40, y + 190, inner, 60, "INTERSTITIAL", RgbColour.White);
             Line(canvas, x + 40, y + 280, inner, 440, (slide + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), RgbColour.Black);
             Line(canvas, x + 40, y + 730, inner, 70, $"SLIDE {slide + 1} OF {count}", RgbColour.Black);
             canvas.Fill(x + 12, y + SlideHeight - 60, (SlideWidth - 24) * (slide + 1) / count, 36, RgbColour.White);
-        }
-
-        return canvas;
-    }
+        });
 
     /// <summary>A 128 x 128 icon with the app's initials and its icon version.</summary>
     public static RgbCanvas Icon(SampleApp app)
@@ -75,6 +53,25 @@ internal static class SamplePictures
         canvas.Outline(0, 0, IconSize, IconSize, 4, app.Colour.Darker(0.5));
         Line(canvas, 0, 14, IconSize, 70, app.Initials, RgbColour.White);
         Line(canvas, 0, 92, IconSize, 24, $"ICON V{app.IconVersion}", RgbColour.Black);
+        return canvas;
+    }
+
+    // A sheet of equal cells, numbered left to right and row by row, each a little lighter than the
+    // one before and outlined; drawCell (canvas, x, y, cell, count) adds what the cell shows.
+    private static RgbCanvas Sheet(
+        SampleApp app, int cellWidth, int cellHeight, int columns, int rows, double lighterPerCell, int outline, Action<RgbCanvas, int, int, int, int> drawCell)
+    {
+        var count = columns * rows;
+        var canvas = new RgbCanvas(cellWidth * columns, cellHeight * rows, app.Colour);
+        for (var cell = 0; cell < count; cell++)
+        {
+            var x = cell % columns * cellWidth;
+            var y = cell / columns * cellHeight;
+            canvas.Fill(x, y, cellWidth, cellHeight, app.Colour.Lighter(lighterPerCell * cell));
+            canvas.Outline(x, y, cellWidth, cellHeight, outline, app.Colour.Darker(0.5));
+            drawCell(canvas, x, y, cell, count);
+        }
+
         return canvas;
     }
 

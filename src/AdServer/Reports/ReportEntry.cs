@@ -1,6 +1,6 @@
 namespace AdServer.Reports;
 
-/// <summary>One stored report: its six form fields and the time the server received it (UTC).</summary>
+/// <summary>One report as posted to "AppAds/Report.php" and stored: its six form fields and the time the server received it (UTC).</summary>
 /// <param name="AppId">"APP_ID".</param>
 /// <param name="AdSource">"AD_SOURCE": -1 none, 0 TarvikAds, 1 AdMob, 2 AppLovin.</param>
 /// <param name="AdType">"AD_TYPE": 0 banner, 1 interstitial, 2 reward.</param>

@@ -25,7 +25,7 @@ internal sealed class ReportWriter : IAsyncDisposable
     }
 
     /// <summary>Completes when the report is committed; faults when it could not be stored.</summary>
-    public Task StoreAsync(ReportRecord report)
+    public Task StoreAsync(ReportEntry report)
     {
         var pending = new PendingReport(report);
         if (!queue.Writer.TryWrite(pending))

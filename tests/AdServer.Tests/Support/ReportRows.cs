@@ -32,4 +32,14 @@ public static class ReportRows
     }
 
     public static long CountRows(string databasePath) => ReadRows(databasePath).Count;
+
+    /// <summary>Runs SQL on the file from outside the server, e.g. to make its inserts fail.</summary>
+    public static void Execute(string databasePath, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
 }
