@@ -238,5 +238,7 @@ public class HitTests
         var sounds = rig.Host.Audio.Played.Skip(before).Where(s => s.ClipName.StartsWith("explosion")).ToList();
         Assert.Single(sounds);
         Assert.Equal("explosion0", sounds[0].ClipName);
+        // The sound is not cut off with the explosion's short life.
+        Assert.True(rig.Host.Audio.IsPlaying(sounds[0].Voice));
     }
 }
