@@ -30,6 +30,18 @@ public static class SceneObjects
     }
 
     /// <summary>
+    /// The earliest object of a tag that is alive in the sense of <see cref="IsAlive"/>, or null.
+    /// <paramref name="scratch"/> is only used when the earliest one is on its way out.
+    /// </summary>
+    public static GameObject? FindAliveWithTag(this Scene scene, string tag, List<GameObject> scratch)
+    {
+        var first = scene.FindWithTag(tag);
+        if (first is null || !DestroyPending(first))
+            return first;
+        return scene.CollectAlive(tag, scratch) > 0 ? scratch[0] : null;
+    }
+
+    /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the live objects of a tag, leaving out
     /// those destroyed on an earlier fixed step of this frame. Allocates nothing once the list has grown.
     /// </summary>

@@ -162,6 +162,25 @@ public class FlowTests
     }
 
     [Fact]
+    public void A_respawn_after_the_last_invader_went_during_the_wait_places_one_ship_and_the_shields()
+    {
+        using var rig = new GameRig();
+        rig.StartGame();
+        rig.HoldFire();
+        rig.Scene.Destroy(rig.Player!);
+        rig.Frames(2);
+        Assert.Equal(1, rig.Flow.dest);
+        rig.RemoveInvaders(_ => true); // the frozen formation empties and removes itself
+
+        rig.FramesUntil(() => rig.Flow.dest == 0, 200);
+        rig.Frames(5);
+        Assert.Null(rig.Formation);
+        Assert.Single(rig.Scene.Objects, o => o.Name == Tags.PlayerClone);
+        Assert.Equal(40, rig.Scene.CountWithTag(Tags.Shields));
+        Assert.Empty(rig.Context.Log.Messages(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
     public void Losing_a_life_removes_one_shot_and_logs_how_many_are_still_tagged()
     {
         using var rig = new GameRig();

@@ -100,6 +100,23 @@ public class FormationTests
     }
 
     [Fact]
+    public void An_object_tagged_ship_without_a_row_takes_up_room_but_leaves_rows_columns_and_fire_alone()
+    {
+        using var rig = new GameRig();
+        rig.StartGame();
+        var mind = rig.Mind;
+        var origin = rig.Formation!.Transform.Position;
+        rig.Spawn(new Engine.Core.Template("Wreck", o => o.Tag = Tags.Ship), origin + new Vector3(0.2f, -0.4f, 0f));
+        rig.Frames();
+        Assert.Equal(0.2f + 0.07f, mind.maxX, 5);
+        Assert.Equal((0, 0, 7, 33), (mind.minY, mind.minRange, mind.maxRange, mind.childCnt));
+        Assert.Equal(-0.8f, mind.gameMin);
+
+        rig.FramesUntil(() => rig.All(Tags.Shot).Count > 0, 600); // the formation still fires
+        Assert.Empty(rig.Context.Log.Messages(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
     public void The_bottom_check_without_a_ship_waits_for_the_next_ship()
     {
         using var rig = new GameRig();

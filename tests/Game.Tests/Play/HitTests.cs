@@ -107,6 +107,49 @@ public class HitTests
     }
 
     [Fact]
+    public void A_shot_used_up_on_an_earlier_step_of_the_frame_hits_nothing_more()
+    {
+        using var rig = Playing();
+        rig.Host.FrameSeconds = 2 * GameRig.Step; // two fixed steps per frame
+        var lower = rig.Spawn(Target, TargetAt);
+        // Out of reach on the first step; the shot would be in its box after one more move.
+        var upper = rig.Spawn(Target, TargetAt + new Vector3(0f, 0.05f, 0f));
+        var shot = rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot, TargetAt + new Vector3(0.03f, 0.01f, 0f));
+        rig.Frames();
+        Assert.True(lower.IsDestroyed && shot.IsDestroyed);
+        Assert.False(upper.IsDestroyed);
+        Assert.Equal(150, rig.Score.score);
+
+        // An invader's shot stopped by a shield block on a fixed step no longer reaches the ship behind it.
+        rig.Host.FrameSeconds = GameRig.Step;
+        var block = rig.All(Tags.Shields)[0];
+        var player = rig.Player!;
+        player.Transform.Position = block.Transform.Position;
+        var enemyShot = rig.Spawn(rig.Invader(0, 0).GetComponent<Invaders.Game.Formation.shipShoot>()!.shot, block.Transform.Position + new Vector3(0.008f, 0.005f, 0f));
+        rig.Frames();
+        Assert.True(block.IsDestroyed && enemyShot.IsDestroyed);
+        Assert.False(player.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_kill_with_no_wave_display_row_still_scores_and_removes_the_invader()
+    {
+        using var rig = new GameRig();
+        rig.Frames();
+        Assert.Null(rig.Scene.FindWithTag("mini2")); // the title shows: no wave display
+        var target = rig.Spawn(Target, TargetAt);
+        var shot = rig.Spawn(new Template("Shot", o =>
+        {
+            o.Tag = Tags.Shot;
+            o.AddComponent<shotScript>();
+        }), TargetAt + new Vector3(0.03f, 0.01f, 0f));
+        rig.Frames();
+        Assert.True(target.IsDestroyed && shot.IsDestroyed);
+        Assert.Equal(150, rig.Score.score);
+        Assert.Empty(rig.Context.Log.Messages(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
     public void A_shield_block_goes_for_a_shot_of_either_side_without_score_or_explosion()
     {
         using var rig = Playing();
@@ -195,5 +238,7 @@ public class HitTests
         var sounds = rig.Host.Audio.Played.Skip(before).Where(s => s.ClipName.StartsWith("explosion")).ToList();
         Assert.Single(sounds);
         Assert.Equal("explosion0", sounds[0].ClipName);
+        // The sound is not cut off with the explosion's short life.
+        Assert.True(rig.Host.Audio.IsPlaying(sounds[0].Voice));
     }
 }

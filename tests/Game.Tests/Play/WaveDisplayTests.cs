@@ -110,6 +110,33 @@ public class WaveDisplayTests
     }
 
     [Fact]
+    public void A_kill_on_a_later_step_of_the_frame_that_brings_the_next_wave_lights_the_new_display()
+    {
+        using var rig = Playing();
+        var display = rig.Scene.FindWithTag(Tags.MiniMaster)!;
+        foreach (var invader in rig.All(Tags.Ship))
+            Shoot(rig, invader);
+        rig.Frames();
+        // Run single steps until the next one turns the display white and spawns the formation.
+        var little = Little(rig, 0, 0);
+        rig.FramesUntil(() => display.GetComponent<miniReady>()!.ready && little.r + 0.02f >= 1f, 300);
+
+        // A frame of two fixed steps: the first spawns the formation, the second finds this shot
+        // in the box of the new invader of row 2, column 3.
+        rig.Host.FrameSeconds = 2 * GameRig.Step;
+        var at = new Vector3(0.2f + GameLayout.ColumnX(3) + 0.03f, 0.1f + GameLayout.RowY(2) + 0.01f - 0.04f, 0f);
+        rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot, at);
+        int score = rig.Score.score;
+        rig.Frames();
+        Assert.True(display.IsDestroyed);
+        Assert.Equal(score + 200, rig.Score.score);
+
+        // The new wave's display is there on the step the kill happens, and the kill counts for it.
+        Assert.NotNull(rig.Scene.FindWithTag(Tags.MiniMaster));
+        Assert.True(Little(rig, 2, 3).turnedOn);
+    }
+
+    [Fact]
     public void While_the_title_shows_there_is_no_wave_display()
     {
         using var rig = Playing();

@@ -11,10 +11,14 @@ public sealed class progression : Component
     public Template small = null!;
     public GameObject? mini;
 
+    private readonly List<GameObject> displays = new();
+
     protected override void FixedUpdate()
     {
         bool titleShows = Scene.FindWithTag(Tags.Title) is not null;
-        if (Scene.FindWithTag(Tags.MiniMaster) is null && !titleShows)
+        // A display that brought on its wave on an earlier step of this frame is gone already: the
+        // new wave gets its display at once, before its invaders can be shot on this step.
+        if (Scene.FindAliveWithTag(Tags.MiniMaster, displays) is null && !titleShows)
             mini = Instantiate(small, DisplayPosition, Transform.Rotation);
         if (mini.Exists() && titleShows)
             Destroy(mini);
