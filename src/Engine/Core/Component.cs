@@ -42,6 +42,9 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>Destroy of this component alone was asked for; it takes effect at the end of the frame.</summary>
+    internal bool DestroyPending { get; set; }
+
     internal ComponentCallbacks Callbacks { get; private set; }
 
     /// <summary>A disabled component gets no updates; its routines keep running.</summary>

@@ -14,6 +14,7 @@ public sealed class GameObject
     private bool activeSelf = true;
     private bool underConstruction;
     private bool activationStepsDue;
+    private bool tearingDown; // its destroy steps have begun
 
     internal GameObject(Scene scene, string name, bool underConstruction)
     {
@@ -177,6 +178,10 @@ public sealed class GameObject
 
     private bool MarkActivation()
     {
+        // An object being taken down stays inactive whatever its parent does meanwhile, and a
+        // destroyed child may still sit in its parent's list until the end of the frame.
+        if (tearingDown)
+            return false;
         bool now = activeSelf && !underConstruction && (Parent is null || Parent.ActiveInHierarchy);
         bool changed = false;
         if (now != ActiveInHierarchy)
@@ -193,6 +198,8 @@ public sealed class GameObject
 
     private void RunActivationSteps()
     {
+        if (tearingDown)
+            return;
         if (activationStepsDue)
         {
             activationStepsDue = false;
@@ -213,8 +220,9 @@ public sealed class GameObject
     /// <summary>Marks this subtree gone at the end of a frame: disable and destroy steps, then detach.</summary>
     internal void CompleteDestroy()
     {
-        if (IsDestroyed)
+        if (tearingDown)
             return;
+        tearingDown = true;
         var kids = Transform.Children;
         for (int i = kids.Count - 1; i >= 0; i--)
             kids[i].GameObject.CompleteDestroy();
@@ -227,7 +235,7 @@ public sealed class GameObject
         for (int i = 0; i < components.Count; i++)
             components[i].CompleteDestroy();
         IsDestroyed = true;
-        Transform.DetachFromParent();
+        Transform.DetachDestroyed();
         Scene.Unregister(this);
     }
 }

@@ -18,6 +18,11 @@ public sealed class Scene
     private readonly List<Component> pendingStarts = new();
     private readonly List<GameObject> pendingDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
+    // Index keys that hold destroyed objects; swept once at the end of the frame, so destroying
+    // many objects of one name or tag costs one pass over its list instead of one per object.
+    private readonly HashSet<string> staleNames = new(StringComparer.Ordinal);
+    private readonly HashSet<string> staleTags = new(StringComparer.Ordinal);
+    private readonly List<Transform> childSweeps = new();
     private long nextSerial;
     private bool anythingDestroyed;
 
@@ -158,8 +163,9 @@ public sealed class Scene
 
     public void Destroy(Component target)
     {
-        if (target.IsDestroyed || pendingComponentDestroys.Contains(target))
+        if (target.IsDestroyed || target.DestroyPending)
             return;
+        target.DestroyPending = true;
         pendingComponentDestroys.Add(target);
     }
 
@@ -171,10 +177,14 @@ public sealed class Scene
         AddToIndex(byTag, obj.Tag, obj);
     }
 
+    /// <summary>
+    /// Takes a destroyed object off the books. It stays in the name and tag index until the end of
+    /// the frame, where finds skip it already because it is no longer active.
+    /// </summary>
     internal void Unregister(GameObject obj)
     {
-        RemoveFromIndex(byName, obj.Name, obj);
-        RemoveFromIndex(byTag, obj.Tag, obj);
+        staleNames.Add(obj.Name);
+        staleTags.Add(obj.Tag);
         anythingDestroyed = true;
     }
 
@@ -191,6 +201,8 @@ public sealed class Scene
     }
 
     internal void Unregister(Component component) => anythingDestroyed = true;
+
+    internal void QueueChildSweep(Transform parent) => childSweeps.Add(parent);
 
     internal void OnRenamed(GameObject obj, string oldName)
     {
@@ -251,6 +263,11 @@ public sealed class Scene
         updaters.RemoveAll(static c => c.IsDestroyed);
         fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        SweepIndex(byName, staleNames);
+        SweepIndex(byTag, staleTags);
+        for (int i = 0; i < childSweeps.Count; i++)
+            childSweeps[i].SweepDestroyedChildren();
+        childSweeps.Clear();
     }
 
     /// <summary>Destroys every object at once, as when another scene replaces this one.</summary>
@@ -322,6 +339,20 @@ public sealed class Scene
         while (at > 0 && list[at - 1].Serial > obj.Serial)
             at--;
         list.Insert(at, obj);
+    }
+
+    private static void SweepIndex(Dictionary<string, List<GameObject>> index, HashSet<string> staleKeys)
+    {
+        foreach (var key in staleKeys)
+        {
+            if (!index.TryGetValue(key, out var list))
+                continue;
+            list.RemoveAll(static o => o.IsDestroyed);
+            // Names like "Shot 17" come and go; an empty list is not kept for ever.
+            if (list.Count == 0)
+                index.Remove(key);
+        }
+        staleKeys.Clear();
     }
 
     private static void RemoveFromIndex(Dictionary<string, List<GameObject>> index, string key, GameObject obj)

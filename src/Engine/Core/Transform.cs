@@ -7,6 +7,7 @@ namespace Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
+    private bool sweepQueued;
 
     internal Transform(GameObject gameObject)
     {
@@ -110,12 +111,33 @@ public sealed class Transform
         Parent.children.Add(this);
     }
 
-    internal void DetachChild(Transform child) => children.Remove(child);
-
-    internal void DetachFromParent()
+    /// <summary>
+    /// Cuts a destroyed object loose from its parent. The last child goes at once (a tree is taken
+    /// down last child first); any other is left in the parent's list, marked destroyed, until the
+    /// scene sweeps the list at the end of the frame, so clearing many children of one parent
+    /// costs one pass over its list instead of one shift of it per child.
+    /// </summary>
+    internal void DetachDestroyed()
     {
-        Parent?.children.Remove(this);
+        var parent = Parent;
+        if (parent is null)
+            return;
         Parent = null;
+        var siblings = parent.children;
+        if (siblings.Count > 0 && siblings[^1] == this)
+            siblings.RemoveAt(siblings.Count - 1);
+        else if (!parent.sweepQueued)
+        {
+            parent.sweepQueued = true;
+            GameObject.Scene.QueueChildSweep(parent);
+        }
+    }
+
+    /// <summary>Drops the destroyed children left in the list by <see cref="DetachDestroyed"/>.</summary>
+    internal void SweepDestroyedChildren()
+    {
+        sweepQueued = false;
+        children.RemoveAll(static t => t.GameObject.IsDestroyed);
     }
 
     private static Vector2 Rotate(Vector2 v, float degrees)

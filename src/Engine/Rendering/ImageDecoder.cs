@@ -9,6 +9,8 @@ internal static class ImageDecoder
     {
         if (bytes.Length < 8)
             return null;
+        if (PngChunkCheck.IsPng(bytes) && !PngChunkCheck.ChunksFit(bytes))
+            return null;
         var copy = bytes.ToArray();
         try
         {

@@ -100,6 +100,56 @@ public sealed class DestroyTests
         Assert.Empty(host.Scene.Objects);
     }
 
+    [Fact]
+    public void Siblings_destroyed_together_leave_the_parent_finds_and_tags_right_even_when_an_OnDestroy_toggles_the_parent()
+    {
+        var host = Hosts.WithScene();
+        var scene = host.Scene;
+        var formation = scene.CreateObject("Formation");
+        GameObject Invader()
+        {
+            var obj = scene.CreateObject("Invader", formation);
+            obj.Tag = "Enemy";
+            return obj;
+        }
+        var first = Invader();
+        var second = Invader();
+        second.AddComponent<ParentToggler>();
+        var third = Invader();
+        host.Step();
+
+        scene.Destroy(first);
+        scene.Destroy(second);
+        host.Step();
+
+        Assert.True(first.IsDestroyed && second.IsDestroyed);
+        Assert.False(first.ActiveInHierarchy, "a destroyed object came back to life when its parent was toggled");
+        Assert.False(second.ActiveInHierarchy, "an object in its destroy steps came back to life when its parent was toggled");
+        Assert.Equal(new[] { third.Transform }, formation.Transform.Children);
+        Assert.Same(third, scene.Find("Invader"));
+        Assert.Equal(new[] { third }, scene.FindAllWithTag("Enemy"));
+        Assert.Equal(1, scene.CountWithTag("Enemy"));
+
+        // Later objects of the same name and tag are found after the earlier ones go.
+        var fourth = Invader();
+        scene.Destroy(third);
+        host.Step();
+        Assert.Same(fourth, scene.Find("Invader"));
+        Assert.Same(fourth, scene.FindWithTag("Enemy"));
+        Assert.Equal(new[] { fourth.Transform }, formation.Transform.Children);
+    }
+
+    /// <summary>Switches its parent off and on again while it is being destroyed.</summary>
+    private sealed class ParentToggler : Component
+    {
+        protected override void OnDestroy()
+        {
+            var parent = GameObject.Parent!;
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+    }
+
     private sealed class ChainDestroyer : Component
     {
         public GameObject? Next { get; init; }

@@ -68,6 +68,10 @@ public sealed class TextureDecodingTests
                 { "zero size PNG", PngWriter.HeaderOnly(0, 0) },
                 { "PNG claiming 100000 x 100000", PngWriter.HeaderOnly(100_000, 100_000) },
                 { "PNG claiming 5000 x 5000", PngWriter.HeaderOnly(5000, 5000) },
+                // A kilobyte that declares a data chunk of nearly a gigabyte: the decoder would size its
+                // buffer by the declared length and run out of memory before finding the data missing.
+                { "PNG data chunk claiming 1 GiB", WithDataChunkLength(valid, 0x3FFF_FFF0) },
+                { "PNG data chunk claiming 512 MiB", WithDataChunkLength(valid, 0x2000_0000) },
             };
         }
     }
@@ -96,6 +100,14 @@ public sealed class TextureDecodingTests
         Assert.False(Texture2D.FromImageBytes(png, out _, maxPixels: 999).Width > 1);
         Assert.Equal(40, Texture2D.FromImageBytes(png, out bool decoded, maxPixels: 1000).Width);
         Assert.True(decoded);
+    }
+
+    /// <summary>The picture with the declared length of its first data chunk (right after the 25-byte header chunk) replaced.</summary>
+    private static byte[] WithDataChunkLength(byte[] png, uint length)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(8 + 25), length);
+        return copy;
     }
 
     private static void AssertNear(Color actual, float r, float g, float b)
