@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Invaders.Ads.House;
 using Invaders.Tests.Platform;
+using TarvikDatabaseIds;
 using TarvikLocalFiles;
 
 namespace Invaders.Tests.House;
@@ -129,6 +131,22 @@ public sealed class HouseCatalogueTests
         Assert.Contains(warnings, w => w.StartsWith("Download Local Banner Error\nERROR: Download failed from " + dead + "AppAds/GetTarvikAds.php\n", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.StartsWith("ERROR: Download failed from " + dead + "AppAds/GetTarvikAds.php\n", StringComparison.Ordinal));
         Assert.Contains(TarvikAdModule.InitilizedMessage, run.Log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Settings_without_the_device_s_app_id_stop_the_construction_before_anything_is_sent()
+    {
+        var host = new HeadlessHost();
+        host.Context.Resources.Register("TarvikAdSettings", """{ "AndroidAppId": "", "iOSAppId": "103" }""");
+        host.AddScene("Game", scene => scene.CreateObject("MasterMind").AddComponent<RoutineRunner>());
+        host.LoadFirstScene();
+        var runner = host.Scene.Find("MasterMind")!.GetComponent<RoutineRunner>()!;
+
+        var error = Assert.Throws<InvalidOperationException>(() => new TarvikAdModule(runner, null!, Device.Google, "http://127.0.0.1:9/"));
+
+        Assert.Equal("TarvikAdModule ERROR 01: Tarvik Ads has not been correctly implemented for Google\nPlease Add the AndroidAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"", error.Message);
+        Assert.Equal(0, host.Context.Http.PendingCount);
+        Assert.Equal(0, host.Scene.Routines.Count);
     }
 
     private static void RemoveApp5(JsonObject catalogue)

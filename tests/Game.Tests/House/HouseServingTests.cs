@@ -1,4 +1,5 @@
 using AdServer.Faults;
+using Engine.Core;
 using Engine.Diagnostics;
 using Invaders.Ads.House;
 using Invaders.Ads.Views;
@@ -26,7 +27,7 @@ public sealed class HouseServingTests
         run.Requests.Clear();
 
         module.ShowBannerAd();
-        var banner = Assert.IsType<Engine.Core.GameObject>(module.currentBannerObject);
+        var banner = Assert.IsType<GameObject>(module.currentBannerObject);
         Assert.Same(prepared, banner.GetComponent<TarvikBanner>()!.bannerAd);
         Assert.Null(module.currentTarvikBanner); // taken by the show; the next one is on its way
         run.RunUntil(() => module.currentTarvikBanner is not null && run.Reports().Count == 1, "the view did not load or the next banner was not prepared");
@@ -47,7 +48,7 @@ public sealed class HouseServingTests
         Assert.True(banner.IsDestroyed);
         Assert.Null(module.currentBannerObject);
         module.ShowBannerAd();
-        var again = Assert.IsType<Engine.Core.GameObject>(module.currentBannerObject);
+        var again = Assert.IsType<GameObject>(module.currentBannerObject);
         Assert.NotSame(banner, again);
         Assert.Same(next, again.GetComponent<TarvikBanner>()!.bannerAd);
         run.RunUntil(() => run.Reports().Count == 2, "the new view did not load");
