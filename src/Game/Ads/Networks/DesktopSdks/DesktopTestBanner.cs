@@ -15,6 +15,7 @@ public sealed class DesktopTestBanner
     public static readonly Color Ink = new(0.1f, 0.1f, 0.1f);
 
     private readonly GameObject strip;
+    private readonly RawImage stripImage;
 
     internal DesktopTestBanner(GameObject canvas, string label, string adUnitId, Vector2 size, bool atTop, Color background, Action onTap)
     {
@@ -24,7 +25,7 @@ public sealed class DesktopTestBanner
         stripRect.AnchorMax = new Vector2(1f, edge);
         stripRect.Pivot = new Vector2(0.5f, edge);
         strip = stripRect.GameObject;
-        var stripImage = strip.AddComponent<RawImage>();
+        stripImage = strip.AddComponent<RawImage>();
         stripImage.Texture = Texture2D.Solid(Color.White);
         stripImage.Color = background;
         stripImage.RaycastTarget = false;
@@ -42,6 +43,13 @@ public sealed class DesktopTestBanner
 
     /// <summary>The tappable banner itself.</summary>
     public Button Banner { get; }
+
+    /// <summary>The colour of the strip behind the banner.</summary>
+    public Color Background
+    {
+        get => stripImage.Color;
+        set => stripImage.Color = value;
+    }
 
     public bool Visible
     {
