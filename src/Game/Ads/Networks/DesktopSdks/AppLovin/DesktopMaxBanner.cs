@@ -24,7 +24,8 @@ public sealed class DesktopMaxBanner
 
     public bool IsVisible => Drawn is { Visible: true, IsDestroyed: false };
 
-    internal DesktopTestBanner? Drawn { get; set; }
+    /// <summary>The banner as drawn, once it has loaded.</summary>
+    public DesktopTestBanner? Drawn { get; internal set; }
 
     /// <summary>The banner's rectangle in screen pixels from the bottom-left, once it has been drawn.</summary>
     public Rect? ScreenRect => Drawn?.Banner.GameObject.GetComponent<Engine.UI.RectTransform>()?.ScreenRect;
