@@ -32,7 +32,7 @@ public static class AdTestScene
         var top = new Vector2(0.5f, 1f);
         Ui.Text(canvas, "Title", "AD TEST", top, new Vector2(0f, -60f), new Vector2(480f, 48f), 36f);
 
-        var size = new Vector2(360f, 64f);
+        var size = new Vector2(440f, 64f);
         (string Name, string Label, Action Tap)[] rows =
         {
             ("Show Banner", "SHOW BANNER", sample.ShowBanner),

@@ -13,8 +13,6 @@ public sealed class AdEvent
 
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
-    public int ListenerCount => listeners.Count;
-
     public void Invoke()
     {
         foreach (var listener in listeners.ToArray())

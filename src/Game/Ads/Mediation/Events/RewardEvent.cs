@@ -9,8 +9,6 @@ public sealed class RewardEvent
 
     public void RemoveListener(Action<string, double> listener) => listeners.Remove(listener);
 
-    public int ListenerCount => listeners.Count;
-
     public void Invoke(string REWARD_TYPE, double REWARD_GIVEN)
     {
         foreach (var listener in listeners.ToArray())
