@@ -168,6 +168,22 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(Device.Google, new[] { "TarvikAds", "AdMob" })]
+    [InlineData(Device.Amazon, new[] { "AdMob" })]
+    [InlineData(Device.Apple, new[] { "TarvikAds", "AppLovin" })]
+    [InlineData(Device.Development, new string[0])]
+    public void Supported_modules_follow_each_records_flag_for_the_device(Device device, string[] supported)
+    {
+        rig.UseHouseSettings(extra: "\"AmazonEnabled\": false");
+        rig.Host.Context.Resources.Register("AdMobSettings", """{ "iOSEnabled": false }""");
+        rig.Host.Context.Resources.Register("AppLovinSettings", """{ "AppLovinSDKKey": "key", "AndroidEnabled": false }""");
+
+        var ads = rig.CreateFacade();
+
+        Assert.Equal(supported, ads.ads.GetSupportedDevices(device));
+    }
+
+    [Theory]
     [InlineData(new[] { AdSource.AdMob, AdSource.AdMob }, AdSource.none)]
     [InlineData(new[] { AdSource.AdMob, AdSource.AppLovin }, AdSource.AppLovin)]
     [InlineData(new[] { AdSource.TarvikAds, AdSource.AppLovin, AdSource.AppLovin }, AdSource.none)]
