@@ -47,7 +47,10 @@ public static class AdTestScene
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, label, tap) = rows[i];
-            Ui.Button(canvas, name, label, art.Solid, top, new Vector2(0f, -150f - 80f * i), size, tap);
+            var button = Ui.Button(canvas, name, label, art.Solid, top, new Vector2(0f, -150f - 80f * i), size, tap);
+            // A toggle waits for its source's module: the controller makes it pressable then.
+            if (i >= 5)
+                button.GetComponent<Button>()!.Interactable = false;
         }
     }
 }
