@@ -109,9 +109,9 @@ public sealed class HouseServingTests
         Assert.All(run.Reports(), r => Assert.Equal((House, Interstitial, prepared.Ad_Id), (r.Source, r.Type, r.Id)));
         Assert.Equal(new[] { "shown", "clicked", "leaving", "closed" }, heard); // the game hears each event through the facade
         run.RunUntil(() => run.Host.Context.Http.PendingCount == 0, "the reports were not answered");
-        // Reports travel independently, so the server may store them in any order.
-        var stored = (await server.Server.GetReportSummaryAsync()).Latest.Select(r => (r.AppId, r.AdSource, r.AdType, r.AdAction, r.AdId)).OrderBy(r => r.AdAction);
-        Assert.Equal(new[] { Shown, Clicked, LeavingApp, Closed }.Select(a => (HouseRun.AppId, House, Interstitial, a, prepared.Ad_Id)).OrderBy(r => r.a), stored);
+        // Reports travel in parallel, so the server may store them in another order.
+        var stored = (await server.Server.GetReportSummaryAsync()).Latest.Select(r => (r.AppId, r.AdSource, r.AdType, r.AdAction, r.AdId)).Order();
+        Assert.Equal(new[] { Shown, Closed, Clicked, LeavingApp }.Select(a => (HouseRun.AppId, House, Interstitial, a, prepared.Ad_Id)), stored);
 
         // Until the mediation hides it, a closed interstitial counts as still asked for.
         module.ShowInterstitialAd();
@@ -134,14 +134,14 @@ public sealed class HouseServingTests
         server.Server.Faults = AdServerFaults.RefuseAll;
 
         var picked = new HashSet<string>();
-        for (int seed = 0; seed < 12; seed++)
+        for (int seed = 0; seed < 40; seed++)
         {
             var run = new HouseRun(device.Path, server.BaseAddress, seed);
             run.RunUntilIdle();
             picked.Add(run.Module.currentTarvikBanner!.Ad_Id);
             Assert.Contains(run.Module.currentTarvikBanner, run.Module.localBanners!);
             Assert.Null(run.Module.currentTarvikInterstitial);
-            Assert.Single(run.Log.Messages(LogLevel.Error), TarvikAdModule.NothingSelectedError);
+            Assert.Equal(new[] { TarvikAdModule.NothingSelectedError }, run.Log.Messages(LogLevel.Error)); // once, for the interstitial
 
             if (seed == 0)
             {

@@ -125,6 +125,9 @@ public sealed class TarvikBanner : Component
         int frame = 0;
         float delay = bannerAd.Banner_Delay;
         bool continueAdLoop = true;
+        // A cycle restarted mid-animation (the banner was hidden and shown again) has no previous
+        // change to be late against; counting from time 0 would skip every frame.
+        bool changeTimed = false;
         while (continueAdLoop)
         {
             if (currState == AdState.Animation)
@@ -144,7 +147,9 @@ public sealed class TarvikBanner : Component
                     animatedBanner.RectTransform!.AnchoredPosition = GetFrame(frame);
                     float previous = LastTime;
                     LastTime = Time.RealtimeSinceStartup;
-                    overFlow += now - previous - delay;
+                    if (changeTimed)
+                        overFlow += now - previous - delay;
+                    changeTimed = true;
                     if (delay > 0f && overFlow >= delay)
                     {
                         int skipped = (int)(overFlow / delay);
@@ -163,6 +168,7 @@ public sealed class TarvikBanner : Component
                 animatedBanner.Enabled = false;
                 animatedBanner.RectTransform!.AnchoredPosition = GetFrame(0);
                 LastTime = Time.RealtimeSinceStartup;
+                changeTimed = true;
                 yield return StillWait(bannerAd.Banner_Delay);
                 currState = AdState.Animation;
                 animatedBanner.Enabled = true;
