@@ -152,6 +152,28 @@ public sealed class BannerBehaviourTests
     }
 
     [Fact]
+    public void A_banner_hidden_and_shown_again_still_follows_the_screen()
+    {
+        var rig = new ViewRig(1080, 1920, 420f);
+        var view = rig.Banner(ViewRig.Record(700, 100, Picture, Frames));
+        rig.Host.Step();
+        view.GameObject.SetActive(false);
+        rig.Host.Step();
+        view.GameObject.SetActive(true);
+
+        rig.Host.SetScreen(1920, 1080, 420f);
+        rig.Host.Step();
+        BannerLayoutTests.AssertRect(new Engine.Core.Rect(420f, 0f, 1080f, 154.28572f), ViewRig.Rect(view, "BannerElements/Banner").ScreenRect);
+        // Shown while the screen turned: fitted at once.
+        view.GameObject.SetActive(false);
+        rig.Host.SetScreen(1080, 1920, 160f);
+        rig.Host.Step();
+        view.GameObject.SetActive(true);
+        rig.Host.Step();
+        Assert.Equal(0.8f, view.scaler!.ScaleFactor, 5);
+    }
+
+    [Fact]
     public void After_a_turn_of_the_screen_the_banner_is_fitted_to_the_new_size()
     {
         var rig = new ViewRig(1080, 1920, 420f);

@@ -85,9 +85,14 @@ public sealed class TarvikBanner : Component
 
     protected override void OnEnable()
     {
-        // The first enable comes before the build, which starts the first cycle itself.
+        // The first enable comes before the build, which starts the first cycle itself. Hiding
+        // the banner stopped its routines: a banner shown again starts a new cycle, and follows
+        // the screen again (which may have turned while it was hidden).
         if (!isEnabled)
+        {
             StartCoroutine(PlayBanner());
+            StartCoroutine(UpdateScreenSize());
+        }
     }
 
     /// <summary>Builds the banner once the record is there, then starts the animation cycle.</summary>

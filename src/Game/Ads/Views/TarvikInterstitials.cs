@@ -295,6 +295,7 @@ public sealed class TarvikInterstitials : Component
             {
                 // A record without a cell size has no slides to fit: the window closes.
                 scale = 0f;
+                SizeWindow(scale);
             }
             else
             {
@@ -316,8 +317,6 @@ public sealed class TarvikInterstitials : Component
                     SizeWindow(scale);
                 }
             }
-            if (scale == 0f)
-                SizeWindow(0f);
             var windowRect = SlideShow.RectTransform!;
             windowRect.AnchoredPosition = Vector2.Zero;
             windowRect.SizeDelta = new Vector2(picWidth, picHeight);
