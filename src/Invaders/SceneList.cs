@@ -8,7 +8,7 @@ public static class SceneList
 {
     public static void Register(EngineContext context)
     {
-        // 0: the splash screen, 1: the game.
+        // 0: the splash screen, 1: the game, 2: the ad test scene.
         GameScenes.Register(context.Scenes);
     }
 }

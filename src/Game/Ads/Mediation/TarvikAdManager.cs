@@ -2,6 +2,9 @@ using System.Collections;
 using System.Xml.Linq;
 using Engine.Core;
 using Engine.Diagnostics;
+using Invaders.Ads.House;
+using Invaders.Ads.Networks.AdMob;
+using Invaders.Ads.Networks.AppLovin;
 using Invaders.Platform.Protocol;
 using Invaders.Platform.Storage;
 using Invaders.Platform.Web;
@@ -56,8 +59,9 @@ public sealed class TarvikAdManager : Downloads
     public string secondProbePage = ConnectivityProbes.SecondPage;
 
     /// <summary>
-    /// Makes the module of an id, or null when this build has no such module. Replaceable so that a
-    /// test can watch the dispatch without the live modules; set it before start-up ends.
+    /// Makes the module of an id (the house module, AdMob, AppLovin), or null for any other text.
+    /// Replaceable so that a test can watch the dispatch without the live modules; set it before
+    /// start-up ends.
     /// </summary>
     public Func<string, iAdModule?> moduleFactory;
 
@@ -438,9 +442,14 @@ public sealed class TarvikAdManager : Downloads
         return module;
     }
 
-    // The modules of this build; a module whose settings are missing raises its construction error here.
-    // None is built yet: the house module and the network adapters are added here as they arrive.
-    private iAdModule? CreateModule(string id) => null;
+    // A module whose settings are missing or incomplete raises its construction error here.
+    private iAdModule? CreateModule(string id) => id switch
+    {
+        ModuleIds.TarvikAds => new TarvikAdModule(mainMonoThread, adHandler, currentDevice, serverLoc),
+        ModuleIds.AdMob => new AdMobAdModule(adHandler, currentDevice),
+        ModuleIds.AppLovin => new AppLovinModule(adHandler, currentDevice),
+        _ => null,
+    };
 
     private List<ServedAd>? LoadList(string file) =>
         TryCastMethod.TryCast<List<ServedAd>>(dataManager.LoadObject(file, localFolder), out var list) ? list : null;
