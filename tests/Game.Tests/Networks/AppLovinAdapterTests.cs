@@ -300,7 +300,12 @@ public sealed class AppLovinAdapterTests
         Assert.Equal(1, Attempt());
         Assert.Equal(2f, loads[10] - failures[^1]);
 
+        // Every failure is reported; filling from here on keeps the count still while the reports arrive.
+        rig.MaxSdk.Behaviour = DesktopAdBehaviour.Fill;
+        Watch(2);
+        int failed = failures.Count;
         var failure = interstitial ? (AppLovin, 1L, 5L, "", "") : (AppLovin, 2L, 5L, "", "Error Code 204");
-        rig.ReportsWhen(rows => rows.Count(r => r == failure) == 9, "nine load-failure reports");
+        rig.ReportsWhen(rows => rows.Count(r => r == failure) == failed, $"{failed} load-failure reports");
+        Assert.Equal(failed, failures.Count);
     }
 }
