@@ -158,9 +158,15 @@ public sealed class AppLovinAdapterTests
         Assert.Equal(DesktopMaxAdState.Ready, unit.State);
         Assert.DoesNotContain("interstitial shown", rig.Heard);
 
+        // The game hears of the interstitial before it goes up, and of its close before the next load.
+        var stateWhenShownHeard = DesktopMaxAdState.Idle;
+        int loadsWhenClosedHeard = -1;
+        rig.Ads.OnInterstitialShown.AddListener(() => stateWhenShownHeard = unit.State);
+        rig.Ads.OnInterstitialClosed.AddListener(() => loadsWhenClosedHeard = unit.LoadCalls);
         vantor.ShowInterstitialAd();
         rig.Step();
         Assert.Equal(DesktopMaxAdState.Showing, unit.State);
+        Assert.Equal(DesktopMaxAdState.Ready, stateWhenShownHeard);
         Assert.False(vantor.showInterstital);
         rig.Host.Tap(270f, 400f);
         rig.Step();
@@ -168,6 +174,7 @@ public sealed class AppLovinAdapterTests
         rig.Step();
         Assert.Equal(DesktopMaxAdState.Loading, unit.State);
         Assert.Equal(2, unit.LoadCalls);
+        Assert.Equal(1, loadsWhenClosedHeard);
         Assert.Equal(["interstitial loaded", "interstitial shown", "interstitial clicked", "interstitial leaving", "interstitial closed"], rig.Heard);
 
         // A failed display only loads again: no handler call, no report.
@@ -201,10 +208,13 @@ public sealed class AppLovinAdapterTests
         rig.Step();
         var unit = rig.MaxSdk.GetUnit(DesktopMaxAdFormat.Rewarded, Reward)!;
         Assert.Equal(DesktopMaxAdState.Showing, unit.State);
+        int loadsWhenClosedHeard = -1;
+        rig.Ads.OnRewardClosed.AddListener(() => loadsWhenClosedHeard = unit.LoadCalls);
         rig.Host.Tap(270f, 400f);
         CloseFullScreen(rig);
         rig.Step();
         Assert.Equal(2, unit.LoadCalls);
+        Assert.Equal(2, loadsWhenClosedHeard);
         Assert.Equal(["banner loaded", "reward loaded", "reward shown", "reward lives 3", "reward closed"], rig.Heard);
 
         rig.MaxSdk.Behaviour = DesktopAdBehaviour.Delay(60f);
