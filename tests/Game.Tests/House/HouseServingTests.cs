@@ -109,8 +109,9 @@ public sealed class HouseServingTests
         Assert.All(run.Reports(), r => Assert.Equal((House, Interstitial, prepared.Ad_Id), (r.Source, r.Type, r.Id)));
         Assert.Equal(new[] { "shown", "clicked", "leaving", "closed" }, heard); // the game hears each event through the facade
         run.RunUntil(() => run.Host.Context.Http.PendingCount == 0, "the reports were not answered");
-        var stored = (await server.Server.GetReportSummaryAsync()).Latest.Reverse().Select(r => (r.AppId, r.AdSource, r.AdType, r.AdAction, r.AdId));
-        Assert.Equal(new[] { Shown, Clicked, LeavingApp, Closed }.Select(a => (HouseRun.AppId, House, Interstitial, a, prepared.Ad_Id)), stored);
+        // Reports travel independently, so the server may store them in any order.
+        var stored = (await server.Server.GetReportSummaryAsync()).Latest.Select(r => (r.AppId, r.AdSource, r.AdType, r.AdAction, r.AdId)).OrderBy(r => r.AdAction);
+        Assert.Equal(new[] { Shown, Clicked, LeavingApp, Closed }.Select(a => (HouseRun.AppId, House, Interstitial, a, prepared.Ad_Id)).OrderBy(r => r.a), stored);
 
         // Until the mediation hides it, a closed interstitial counts as still asked for.
         module.ShowInterstitialAd();

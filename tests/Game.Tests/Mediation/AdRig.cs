@@ -78,7 +78,7 @@ public sealed class AdRig : IAsyncDisposable
 
     /// <summary>Turns the Android side of a network module's record off, keeping its ids.</summary>
     public void DisableOnAndroid(string resource) =>
-        Host.Context.Resources.Register(resource, """{ "AppLovinSDKKey": "key", "AndroidEnabled": false }""");
+        Host.Context.Resources.Register(resource, resource == "AppLovinSettings" ? """{ "AppLovinSDKKey": "key", "AndroidEnabled": false }""" : """{ "AndroidEnabled": false }""");
 
     /// <summary>A facade whose manager makes recording modules and probes the given pages (both dead unless told).</summary>
     public TarvikAds CreateFacade(string? installer = null, string? firstPage = null, string? secondPage = null)
@@ -101,9 +101,16 @@ public sealed class AdRig : IAsyncDisposable
     /// <summary>Runs frames until no request is in flight and the routines that waited on them have moved on.</summary>
     public void Settle()
     {
-        Host.Step(2);
-        Assert.True(Host.RunUntil(() => Host.Context.Http.PendingCount == 0), "requests still in flight");
-        Host.Step(3);
+        // A routine may send its next request a frame after the last one came back, so quiet means several frames without one.
+        int quietFrames = 0;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (quietFrames < 5)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "requests still in flight");
+            Assert.True(Host.RunUntil(() => Host.Context.Http.PendingCount == 0), "requests still in flight");
+            Host.Step();
+            quietFrames = Host.Context.Http.PendingCount == 0 ? quietFrames + 1 : 0;
+        }
     }
 
     public async Task<IReadOnlyList<ReportEntry>> ReportsAsync()
