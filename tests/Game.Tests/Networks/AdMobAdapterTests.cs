@@ -4,6 +4,7 @@ using Invaders.Ads.Networks.AdMob;
 using Invaders.Ads.Networks.DesktopSdks;
 using TarvikDatabaseIds;
 using DesktopAdPosition = Invaders.Ads.Networks.DesktopSdks.AdMob.DesktopAdPosition;
+using DesktopInterstitialAd = Invaders.Ads.Networks.DesktopSdks.AdMob.DesktopInterstitialAd;
 using DesktopRewardedAd = Invaders.Ads.Networks.DesktopSdks.AdMob.DesktopRewardedAd;
 
 namespace Invaders.Tests.Networks;
@@ -203,10 +204,16 @@ public sealed class AdMobAdapterTests
         await using var rig = await AdapterRig.StartAsync();
         var vantor = Build(rig);
         rig.Step();
+        var shown = vantor.adMobInterstitial!;
+        // The game hears of the interstitial before it goes up, and of its close after the next one was asked for.
+        bool upWhenShownHeard = true;
+        DesktopInterstitialAd? currentWhenClosedHeard = null;
+        rig.Ads.OnInterstitialShown.AddListener(() => upWhenShownHeard = shown.IsShowing);
+        rig.Ads.OnInterstitialClosed.AddListener(() => currentWhenClosedHeard = vantor.adMobInterstitial);
         vantor.ShowInterstitialAd();
         rig.Step();
-        var shown = vantor.adMobInterstitial!;
         Assert.True(shown.IsShowing);
+        Assert.False(upWhenShownHeard);
         rig.Host.Tap(270f, 400f);
         rig.Step();
         rig.Host.Tap(450f, 908f);
@@ -215,6 +222,7 @@ public sealed class AdMobAdapterTests
         Assert.False(shown.IsShowing);
         var next = vantor.adMobInterstitial!;
         Assert.NotSame(shown, next);
+        Assert.Same(next, currentWhenClosedHeard);
         Assert.Equal(1, next.LoadCalls);
         Assert.Equal(["interstitial loaded", "interstitial shown", "interstitial clicked", "interstitial leaving", "interstitial closed"],
             rig.Heard.Where(h => h.StartsWith("interstitial", StringComparison.Ordinal)).Take(5));
@@ -264,10 +272,13 @@ public sealed class AdMobAdapterTests
         var shown = vantor.adMobRewardedAd!;
         Assert.True(shown.IsShowing);
         Assert.False(vantor.showReward);
+        DesktopRewardedAd? currentWhenClosedHeard = null;
+        rig.Ads.OnRewardClosed.AddListener(() => currentWhenClosedHeard = vantor.adMobRewardedAd);
         rig.Host.Tap(450f, 908f);
         rig.Step();
         var next = vantor.adMobRewardedAd!;
         Assert.NotSame(shown, next);
+        Assert.Same(next, currentWhenClosedHeard);
         Assert.Equal(["reward loaded", "reward shown", "reward coins 5", "reward closed"], rig.Heard);
 
         rig.Step();

@@ -13,7 +13,7 @@ namespace Invaders.Tests.Networks;
 /// The real ad facade and event handlers on the headless host (frames of 0.1 s), reporting to the
 /// reference ad server on a free loopback port with a database of its own. The settings records are
 /// the shipped ones, held in memory so a test can change them; the manager builds no module, so the
-/// adapters under test are the only ones. Every facade event the game could hear is written down.
+/// adapters under test are the only ones (unless the rig is asked to let the manager build its modules). Every facade event the game could hear is written down.
 /// </summary>
 public sealed class AdapterRig : IAsyncDisposable
 {
@@ -22,7 +22,7 @@ public sealed class AdapterRig : IAsyncDisposable
     private readonly DirectoryInfo folder;
     private readonly List<string> heard = new();
 
-    private AdapterRig(DirectoryInfo folder, ReferenceAdServer server, Action<JsonObject>? adMob, Action<JsonObject>? appLovin)
+    private AdapterRig(DirectoryInfo folder, ReferenceAdServer server, Action<JsonObject>? adMob, Action<JsonObject>? appLovin, bool buildModules)
     {
         this.folder = folder;
         Server = server;
@@ -48,7 +48,8 @@ public sealed class AdapterRig : IAsyncDisposable
         AdMobSdk = DesktopMobileAds.For(Host.Scene, _ => null);
         MaxSdk = DesktopMaxSdk.For(Host.Scene, _ => null);
         Ads = new TarvikAds(Thread, null);
-        Ads.ads.moduleFactory = _ => null;
+        if (!buildModules)
+            Ads.ads.moduleFactory = _ => null;
         Handlers = Ads.ads.adHandler;
         Listen();
     }
@@ -78,7 +79,7 @@ public sealed class AdapterRig : IAsyncDisposable
     /// A rig with the shipped settings; <paramref name="adMob"/> and <paramref name="appLovin"/> edit
     /// the AdMob and AppLovin records (null: the record is not shipped at all).
     /// </summary>
-    public static async Task<AdapterRig> StartAsync(Action<JsonObject>? adMob = null, Action<JsonObject>? appLovin = null, bool shipAdMob = true, bool shipAppLovin = true)
+    public static async Task<AdapterRig> StartAsync(Action<JsonObject>? adMob = null, Action<JsonObject>? appLovin = null, bool shipAdMob = true, bool shipAppLovin = true, bool buildModules = false)
     {
         var folder = Directory.CreateTempSubdirectory("invaders-adapters-");
         var server = await ReferenceAdServer.StartAsync(new AdServerOptions
@@ -86,7 +87,7 @@ public sealed class AdapterRig : IAsyncDisposable
             Port = 0,
             DatabasePath = Path.Combine(folder.FullName, "reports.db"),
         });
-        return new AdapterRig(folder, server, shipAdMob ? adMob ?? (_ => { }) : null, shipAppLovin ? appLovin ?? (_ => { }) : null);
+        return new AdapterRig(folder, server, shipAdMob ? adMob ?? (_ => { }) : null, shipAppLovin ? appLovin ?? (_ => { }) : null, buildModules);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
