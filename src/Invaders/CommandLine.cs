@@ -15,6 +15,9 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     /// <summary>A data folder for the embedded ad server's catalogue (--ad-data), or null for its sample data.</summary>
     public string? AdServerDataFolder { get; init; }
 
+    /// <summary>With --ad-test: start in the ad test scene instead of the splash screen.</summary>
+    public bool OpenAdTestScene { get; init; }
+
     /// <summary>Frames drawn before the screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
@@ -27,6 +30,7 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
           --ad-server <url>      talk to the ad server at this base address instead
                                  (http or https, ending in "/"); the built-in one is not started
           --ad-data <folder>     catalogue folder for the built-in ad server (default: its samples)
+          --ad-test              open the ad test scene instead of the game
           --screenshot <file>    render, save a PNG screenshot of the window and exit
           --frames <n>           with --screenshot: frames to run first (default 60)
           --help                 show this help
@@ -37,7 +41,7 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     {
         string? data = null, screenshot = null, adData = null;
         int? frames = null;
-        bool help = false, embedded = true;
+        bool help = false, embedded = true, adTest = false;
         Uri? adServer = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -49,6 +53,9 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
                     break;
                 case "--no-ad-server":
                     embedded = false;
+                    break;
+                case "--ad-test":
+                    adTest = true;
                     break;
                 case "--ad-server" or "--ad-data":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -91,6 +98,7 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
             StartEmbeddedAdServer = embedded,
             AdServerAddress = adServer,
             AdServerDataFolder = adData,
+            OpenAdTestScene = adTest,
         }, null);
     }
 }

@@ -28,7 +28,7 @@ public static class Program
                 AdServerAddressOverride.Apply(host.Context.Resources, command.AdServerAddress);
             SceneList.Register(host.Context);
             if (host.Context.Scenes.Count > 0)
-                host.Context.LoadFirstScene();
+                host.Context.LoadFirstScene(command.OpenAdTestScene ? SceneList.AdTestIndex : 0);
             if (command.ScreenshotPath is not null)
             {
                 host.RunFrames(command.Frames);

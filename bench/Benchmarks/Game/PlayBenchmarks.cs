@@ -34,7 +34,8 @@ public class PlayBenchmarks
         host = new HeadlessHost();
         host.SetScreen(540, 960);
         host.FrameSeconds = 0.02f;
-        GameScenes.Register(host.Context.Scenes);
+        // Play alone: the ad system's start-up requests would time the network, not the game.
+        GameScenes.Register(host.Context.Scenes, withAds: false);
         host.LoadFirstScene(GameScenes.GameIndex);
         host.Step();
         host.Tap(270f, 192f);

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Invaders.Game;
+using Invaders.Game.Ads;
 using Invaders.Game.Art;
 using Invaders.Game.Audio;
 using Invaders.Game.Flow;
@@ -12,8 +13,8 @@ namespace Invaders.Scenes;
 
 /// <summary>
 /// The game scene: the camera framing the playfield, the score texts, the life icons, the start
-/// and settings buttons, and "MasterMind" with the game-flow controller, the score keeper and the
-/// wave-display placer.
+/// and settings buttons, and "MasterMind" with the game-flow controller, the score keeper, the
+/// wave-display placer and, unless left out, the game's ad policy.
 /// </summary>
 public static class GameScene
 {
@@ -21,7 +22,7 @@ public static class GameScene
 
     private static readonly Color Green = new(0.35f, 1f, 0.35f, 1f);
 
-    public static void Build(Scene scene, GameArt art, GameSounds sounds)
+    public static void Build(Scene scene, GameArt art, GameSounds sounds, bool withAds = true)
     {
         var templates = new GameTemplates(art, sounds);
 
@@ -80,6 +81,8 @@ public static class GameScene
         masterMind.AddComponent(flow);
         masterMind.AddComponent(new scoreKeep { scoreText = scoreText, hsText = highScoreText });
         masterMind.AddComponent(new progression { small = templates.WaveDisplay });
+        if (withAds)
+            masterMind.AddComponent<AddsTemp>();
         masterMind.SetActive(true);
     }
 }

@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     {
         var (parsed, _) = CommandLine.Parse(new[] { "--data", "d", "--screenshot", "s.png", "--frames", "7", "--help" });
         Assert.Equal(new CommandLine("d", "s.png", 7, true), parsed);
+        Assert.True(CommandLine.Parse(new[] { "--ad-test" }).Parsed!.OpenAdTestScene);
     }
 
     [Theory]

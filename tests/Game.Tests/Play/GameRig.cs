@@ -18,7 +18,7 @@ public sealed class GameRig : IDisposable
 
     private readonly string? folder;
 
-    public GameRig(int screenWidth = 540, int screenHeight = 960, bool onDisk = false, string? dataFolder = null, int sceneIndex = GameScenes.GameIndex)
+    public GameRig(int screenWidth = 540, int screenHeight = 960, bool onDisk = false, string? dataFolder = null, int sceneIndex = GameScenes.GameIndex, bool withAds = false, Action<EngineContext>? beforeLoad = null)
     {
         if (onDisk && dataFolder is null)
         {
@@ -29,7 +29,9 @@ public sealed class GameRig : IDisposable
         Host = new HeadlessHost(DataFolder);
         Host.FrameSeconds = Step;
         Host.SetScreen(screenWidth, screenHeight);
-        GameScenes.Register(Host.Context.Scenes);
+        // Play is tested without the ad policy, so no test of the game talks to an ad server.
+        GameScenes.Register(Host.Context.Scenes, withAds);
+        beforeLoad?.Invoke(Host.Context);
         Host.LoadFirstScene(sceneIndex);
     }
 
