@@ -6,6 +6,7 @@ using Invaders.Game;
 using Invaders.Game.Flow;
 using Invaders.Scenes;
 using Xunit.Abstractions;
+using Invaders.App;
 
 namespace EndToEnd.Game;
 
@@ -38,8 +39,12 @@ public sealed class GamePlayTests
         var data = Directory.CreateTempSubdirectory("invaders-e2e-");
         try
         {
+            // The game's ad system talks to a reference ad server of its own, on loopback only. It is
+            // started and stopped synchronously: the window host must stay on this test's thread.
+            using var adServer = new SynchronousAdServer(data.FullName);
             var title = TestScenes.UniqueTitle();
             using var host = new DesktopHost(new DesktopHostOptions { Title = title, DataFolder = data.FullName, EchoLogToConsole = false });
+            AdServerAddressOverride.Apply(host.Context.Resources, adServer.Server.BaseAddress);
             GameScenes.Register(host.Context.Scenes);
             host.Context.LoadFirstScene();
             host.RunFrames(3);
