@@ -259,7 +259,7 @@ public sealed class AdMobAdapterTests
     }
 
     [Fact]
-    public async Task A_reward_is_shown_when_loaded_earned_on_close_and_a_failure_is_requested_again_at_once()
+    public async Task A_reward_is_shown_when_loaded_earned_on_close_and_a_failed_show_asks_again_at_once()
     {
         await using var rig = await AdapterRig.StartAsync(adMob: s => AdapterRig.Blank(s, "AndroidBanner", "AndroidInt"));
         rig.AdMobSdk.RewardLabel = "coins";
@@ -288,14 +288,11 @@ public sealed class AdMobAdapterTests
         rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Fail("No reward ads");
         vantor.RequestAdMobRewardAd();
         var failing = vantor.adMobRewardedAd!;
-        rig.Step();
-        // Each failure asks for a new ad at once, frame after frame, for as long as loads fail.
-        var retry = vantor.adMobRewardedAd!;
-        Assert.NotSame(failing, retry);
-        Assert.Equal(1, retry.LoadCalls);
-        rig.Step();
-        Assert.NotSame(retry, vantor.adMobRewardedAd);
-        Assert.Equal(["reward failed", "reward failed"], rig.Heard);
+        rig.Step(2);
+        // The failure is reported once; the next request waits for its back-off.
+        Assert.Same(failing, vantor.adMobRewardedAd);
+        Assert.True(vantor.IsInvoking(nameof(AdMobVantor.RequestAdMobRewardAd)));
+        Assert.Equal(["reward failed"], rig.Heard);
 
         // Showing an ad that has not loaded fails to show; the adapter asks for another at once.
         rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Delay(60f);
@@ -308,6 +305,60 @@ public sealed class AdMobAdapterTests
 
         var expected = new[] { (AdMob, 2L, 1L, "", ""), (AdMob, 2L, 7L, "", "coins"), (AdMob, 2L, 3L, "", ""), (AdMob, 2L, 5L, "", "No reward ads"), (AdMob, 2L, 8L, "", DesktopRewardedAd.NotReadyMessage) };
         rig.ReportsWhen(rows => expected.All(rows.Contains), "the reward's shown, given, closed, failure and show-failure reports");
+    }
+
+    [Fact]
+    public async Task Failed_reward_loads_are_requested_again_after_2_4_8_16_seconds_and_a_load_starts_the_wait_again()
+    {
+        await using var rig = await AdapterRig.StartAsync(adMob: s => AdapterRig.Blank(s, "AndroidBanner", "AndroidInt"));
+        // Quarter-second frames keep every time on the virtual clock exact.
+        rig.Host.FrameSeconds = 0.25f;
+        rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Fail("No reward ads");
+        float Now() => rig.Host.Context.Time.Time;
+        var failures = new List<float>();
+        rig.Ads.OnRewardFailedToLoad.AddListener(() => failures.Add(Now()));
+        var vantor = Build(rig);
+        var requests = new List<float> { Now() };
+        var seen = vantor.adMobRewardedAd;
+        void Watch()
+        {
+            if (ReferenceEquals(seen, vantor.adMobRewardedAd))
+                return;
+            seen = vantor.adMobRewardedAd;
+            requests.Add(Now());
+        }
+        void StepUntil(int count)
+        {
+            while (requests.Count < count)
+            {
+                rig.Step();
+                Watch();
+            }
+            rig.Step();
+            Watch();
+        }
+
+        // The first load and four retries, all failing: one request and one report per failure, never one a frame.
+        StepUntil(5);
+        Assert.Equal(5, failures.Count);
+        Assert.Equal(new float[] { 2, 4, 8, 16 }, Enumerable.Range(0, 4).Select(k => requests[k + 1] - failures[k]));
+
+        // The fifth retry loads; a later failure waits 2 seconds again.
+        rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Fill;
+        StepUntil(6);
+        Assert.Equal("reward loaded", rig.Heard[^1]);
+        rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Fail("No reward ads");
+        vantor.RequestAdMobRewardAd();
+        Watch();
+        StepUntil(8);
+        Assert.Equal(7, failures.Count);
+        Assert.Equal(2f, requests[7] - failures[5]);
+
+        rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Fill;
+        rig.Step(2);
+        int failed = failures.Count;
+        rig.ReportsWhen(rows => rows.Count(r => r == (AdMob, 2L, 5L, "", "No reward ads")) == failed, $"{failed} load-failure reports");
+        Assert.Equal(failed, failures.Count);
     }
 
     [Fact]

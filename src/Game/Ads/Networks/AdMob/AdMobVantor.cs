@@ -32,6 +32,10 @@ public sealed class AdMobVantor : Component, iAdModule
 
     private DesktopMobileAds? sdk;
 
+    // Consecutive rewarded load failures: each waits longer before the next request, so a network
+    // that cannot fill is not asked again (and reported on) every frame.
+    private int rewardLoadFailures;
+
     private DesktopMobileAds Sdk => sdk is { IsDestroyed: false } ? sdk : sdk = DesktopMobileAds.For(Scene);
 
     private TarvikAdHandlers Handlers => adHandler ?? throw new InvalidOperationException(currentModule + " has not been initialised.");
@@ -220,12 +224,19 @@ public sealed class AdMobVantor : Component, iAdModule
         Handlers.OnInterstitialLeavingApp(moduleId);
     }
 
-    public void HandleRewardedAdLoaded() => Handlers.OnRewardLoaded(moduleId);
+    public void HandleRewardedAdLoaded()
+    {
+        rewardLoadFailures = 0;
+        Handlers.OnRewardLoaded(moduleId);
+    }
 
+    /// <summary>Reports the failure and requests a new rewarded ad after the back-off; one retry waits at a time.</summary>
     public void HandleRewardedAdFailedToLoad(string message)
     {
         Handlers.OnRewardFailedToLoad(moduleId, message);
-        RequestAdMobRewardAd();
+        rewardLoadFailures++;
+        CancelInvoke(nameof(RequestAdMobRewardAd));
+        Invoke(nameof(RequestAdMobRewardAd), LoadRetryBackoff.DelaySeconds(rewardLoadFailures));
     }
 
     public void HandleRewardedAdOpening() => Handlers.OnRewardShown(moduleId);

@@ -17,7 +17,7 @@ namespace Invaders.Ads.Networks.AppLovin;
 public sealed class AppLovinVantor : Component, iAdModule
 {
     /// <summary>The longest back-off is 2 to this power seconds.</summary>
-    public const int MaxBackoffExponent = 6;
+    public const int MaxBackoffExponent = LoadRetryBackoff.MaxExponent;
 
     public string currentModule = "AppLovinVantor";
     public AdSource moduleId = AdSource.AppLovin;
@@ -38,7 +38,7 @@ public sealed class AppLovinVantor : Component, iAdModule
     private TarvikAdHandlers Handlers => adHandler ?? throw new InvalidOperationException(currentModule + " has not been initialised.");
 
     /// <summary>The wait before the reload that follows the <paramref name="attempt"/>-th consecutive failure.</summary>
-    public static float RetryDelaySeconds(int attempt) => MathF.Pow(2f, Math.Min(MaxBackoffExponent, attempt));
+    public static float RetryDelaySeconds(int attempt) => LoadRetryBackoff.DelaySeconds(attempt);
 
     public void InitilizeModule(TarvikAdHandlers AD_HANDLER, string SDK_KEY, string BANNER_ID, string INT_ID, string REWARD_ID)
     {
