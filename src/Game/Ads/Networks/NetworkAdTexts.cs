@@ -6,7 +6,4 @@ public static class NetworkAdTexts
     public const string NoBannerId = " ERROR 01: No Valid ID for Banner Ad\nPlease Add the correct ID's in \"Tarvik Ads\" -> \"AdMob Settings\"";
     public const string NoInterstitialId = " ERROR 01: No Valid ID for Interstitial Ad\nPlease Add the correct ID's in \"Tarvik Ads\" -> \"AdMob Settings\"";
     public const string NoRewardId = " ERROR 01: No Valid ID for Reward Ad\nPlease Add the correct ID's in \"Tarvik Ads\" -> \"AdMob Settings\"";
-
-    /// <summary>The object that carries both adapters' components.</summary>
-    public const string VantorObjectName = "AdMobVantorModule";
 }
