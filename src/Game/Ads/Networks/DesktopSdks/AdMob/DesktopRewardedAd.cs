@@ -4,23 +4,14 @@ namespace Invaders.Ads.Networks.DesktopSdks.AdMob;
 /// A rewarded ad of the desktop AdMob SDK: one ad per load, shown once. Showing it opens it (or, when
 /// it has not loaded, fails to show); closing it earns the SDK's reward, then closes.
 /// </summary>
-public sealed class DesktopRewardedAd
+public sealed class DesktopRewardedAd : DesktopFullScreenAd
 {
     public const string NotReadyMessage = "The rewarded ad has not loaded.";
 
-    private readonly DesktopMobileAds sdk;
-    private DesktopTestFullScreenAd? drawn;
-    private bool loaded;
-
     public DesktopRewardedAd(DesktopMobileAds sdk, string adUnitId)
+        : base(sdk, adUnitId)
     {
-        this.sdk = sdk;
-        AdUnitId = adUnitId;
     }
-
-    public event Action? OnAdLoaded;
-
-    public event Action<string>? OnAdFailedToLoad;
 
     public event Action? OnAdOpening;
 
@@ -30,47 +21,24 @@ public sealed class DesktopRewardedAd
 
     public event Action? OnAdClosed;
 
-    public string AdUnitId { get; }
-
-    public bool IsShowing => drawn is not null;
-
-    public int LoadCalls { get; private set; }
-
-    public DesktopTestFullScreenAd? Drawn => drawn;
-
-    public void LoadAd(DesktopAdRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        LoadCalls++;
-        sdk.StartLoad(
-            () =>
-            {
-                loaded = true;
-                OnAdLoaded?.Invoke();
-            },
-            failure => OnAdFailedToLoad?.Invoke(failure.Message));
-    }
-
-    public bool IsLoaded() => loaded;
+    private protected override string Kind => "rewarded ad";
 
     public void Show()
     {
-        if (!loaded)
+        if (!IsLoaded())
         {
-            sdk.Post(() => OnAdFailedToShow?.Invoke(NotReadyMessage));
+            Sdk.Post(() => OnAdFailedToShow?.Invoke(NotReadyMessage));
             return;
         }
-        loaded = false;
-        var reward = new DesktopReward(sdk.RewardLabel, sdk.RewardAmount);
-        drawn = sdk.MakeFullScreen("rewarded ad", AdUnitId, $"Close to receive {reward.Amount} {reward.Type}", static () => { }, () => Closed(reward));
-        sdk.Post(() => OnAdOpening?.Invoke());
+        var reward = new DesktopReward(Sdk.RewardLabel, Sdk.RewardAmount);
+        Draw($"Close to receive {reward.Amount} {reward.Type}", static () => { }, () => Closed(reward));
+        Sdk.Post(() => OnAdOpening?.Invoke());
     }
 
     private void Closed(DesktopReward reward)
     {
-        drawn?.Remove();
-        drawn = null;
-        sdk.Post(() => OnUserEarnedReward?.Invoke(reward));
-        sdk.Post(() => OnAdClosed?.Invoke());
+        Remove();
+        Sdk.Post(() => OnUserEarnedReward?.Invoke(reward));
+        Sdk.Post(() => OnAdClosed?.Invoke());
     }
 }
