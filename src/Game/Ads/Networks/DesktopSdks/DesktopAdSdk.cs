@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.UI;
 
@@ -71,6 +72,21 @@ public abstract class DesktopAdSdk : Component
     {
         EnsureEventSystem();
         return new DesktopTestFullScreenAd(FullScreenCanvas, NetworkName + " test " + kind, adUnitId, detail, onTap, onClose);
+    }
+
+    /// <summary>
+    /// The scene's SDK of one kind, created on first use on an object of its own with the behaviour
+    /// that <paramref name="variable"/> of <paramref name="environment"/> gives.
+    /// </summary>
+    private protected static T ForScene<T>(Scene scene, ConditionalWeakTable<Scene, T> perScene, string objectName, string variable, Func<string, string?> environment)
+        where T : DesktopAdSdk, new()
+    {
+        if (perScene.TryGetValue(scene, out var existing) && !existing.IsDestroyed)
+            return existing;
+        var sdk = scene.CreateObject(objectName).AddComponent(new T());
+        sdk.ApplyEnvironment(variable, environment);
+        perScene.AddOrUpdate(scene, sdk);
+        return sdk;
     }
 
     /// <summary>Reads the behaviour from an environment variable; an unreadable setting is logged and leaves Fill.</summary>

@@ -26,15 +26,8 @@ public sealed class DesktopMobileAds : DesktopAdSdk
     /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
     public static DesktopMobileAds For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
-    public static DesktopMobileAds For(Scene scene, Func<string, string?> environment)
-    {
-        if (PerScene.TryGetValue(scene, out var existing) && !existing.IsDestroyed)
-            return existing;
-        var sdk = scene.CreateObject(ObjectName).AddComponent(new DesktopMobileAds());
-        sdk.ApplyEnvironment(EnvironmentVariable, environment);
-        PerScene.AddOrUpdate(scene, sdk);
-        return sdk;
-    }
+    public static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
+        ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     /// <summary>Initialises the SDK; the completion runs on a later frame.</summary>
     public void Initialize(Action onComplete)

@@ -37,15 +37,8 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
 
     public static DesktopMaxSdk For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
-    public static DesktopMaxSdk For(Scene scene, Func<string, string?> environment)
-    {
-        if (PerScene.TryGetValue(scene, out var existing) && !existing.IsDestroyed)
-            return existing;
-        var sdk = scene.CreateObject(ObjectName).AddComponent(new DesktopMaxSdk());
-        sdk.ApplyEnvironment(EnvironmentVariable, environment);
-        PerScene.AddOrUpdate(scene, sdk);
-        return sdk;
-    }
+    public static DesktopMaxSdk For(Scene scene, Func<string, string?> environment) =>
+        ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     public void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
 
