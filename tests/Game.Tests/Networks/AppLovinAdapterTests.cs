@@ -98,6 +98,7 @@ public sealed class AppLovinAdapterTests
     {
         await using var rig = await AdapterRig.StartAsync(appLovin: s => AdapterRig.Blank(s, "AndroidBanner", "AndroidInt", "AndroidReward"));
         var module = new AppLovinModule(rig.Handlers, Device.Google);
+        Assert.Single(rig.Log.Messages(LogLevel.Warning), m => m == "AppLovinModule ERROR 01: AppLovin has not been correctly implemented for Google\nPlease Add the correct Android Banner ID,Interstitial ID,Reward ID in \"Tarvik Ads\" -> \"AppLovin Settings\"");
         Action call = type switch
         {
             "banner" => module.ShowBannerAd,
