@@ -155,6 +155,49 @@ public sealed class HouseServingTests
     }
 
     [Fact]
+    public async Task An_empty_slot_in_a_stored_list_holds_no_ad_and_the_ads_around_it_are_still_picked()
+    {
+        using var device = new TempFolder();
+        // The store keeps empty references in lists; a file of this shape is written by its format directly.
+        Directory.CreateDirectory(Path.Combine(device.Path, LocalFolders.localFolder));
+        using (var file = File.Create(Path.Combine(device.Path, LocalFolders.localFolder, LocalFiles.localBannerData)))
+            StoredValueFormat.Write(new List<TarvikLocalAd> { null!, Ad("b1", 2), null! }, file);
+        await using var server = await HouseAdServer.StartAsync();
+        server.Server.Faults = AdServerFaults.RefuseAll;
+
+        var run = new HouseRun(device.Path, server.BaseAddress);
+        run.RunUntilIdle();
+
+        Assert.Equal("b1", Assert.Single(run.Module.localBanners!).Ad_Id);
+        Assert.Equal("b1", run.Module.currentTarvikBanner?.Ad_Id);
+        Assert.Empty(run.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public async Task A_banner_view_destroyed_elsewhere_in_this_frame_counts_as_gone_and_a_show_builds_a_new_one()
+    {
+        await using var server = await HouseAdServer.StartAsync();
+        using var device = new TempFolder();
+        var run = new HouseRun(device.Path, server.BaseAddress);
+        run.RunUntilIdle();
+        var module = run.Module;
+        module.ShowBannerAd();
+        var first = Assert.IsType<GameObject>(module.currentBannerObject);
+        run.RunUntil(() => module.currentTarvikBanner is not null, "the next banner was not prepared");
+
+        run.Host.Scene.Destroy(first); // the scene removes the view; the module has not been told
+        module.HideBannerAd();
+        module.ShowBannerAd();
+        run.Host.Step(3);
+
+        Assert.True(first.IsDestroyed);
+        var second = Assert.IsType<GameObject>(module.currentBannerObject);
+        Assert.NotSame(first, second);
+        Assert.Same(second, Assert.Single(run.ObjectsWith<TarvikBanner>()));
+        Assert.True(second.ActiveSelf);
+    }
+
+    [Fact]
     public async Task Hiding_an_interstitial_that_still_waits_builds_nothing_keeps_the_prepared_ad_and_fetches_the_next()
     {
         await using var server = await HouseAdServer.StartAsync();

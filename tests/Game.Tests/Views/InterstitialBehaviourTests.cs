@@ -142,5 +142,14 @@ public sealed class InterstitialBehaviourTests
         Assert.Equal((1f + frac) * 315f, r.Window.X - r.Sheet.X, 0);
         Assert.Equal(472f, r.Sheet.YMax - r.Window.YMax, 1);
         Assert.Equal(r.Sheet.Y + 472f, r.Copy.YMax, 1);
+
+        // A window shrunk to nothing has no proportions: the sizes stay until it has a size again.
+        rig.Host.SetScreen(0, 0, 420f);
+        rig.Host.Step(2);
+        Assert.Equal((1920, 1080, 315, 472), (view.screenWidth, view.screenHeight, view.picWidth, view.picHeight));
+        Assert.Equal(700f, view.width, 3);
+        rig.Host.SetScreen(1080, 1920, 420f);
+        rig.Host.Step();
+        Assert.Equal((672, 1008), (view.picWidth, view.picHeight));
     }
 }

@@ -143,10 +143,9 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// <summary>Asks for the catalogue with the installed-apps text of the previous run and merges a usable reply.</summary>
     public IEnumerator DownloadAppList()
     {
-        var download = new CoroutineWithData(mainMonoThread, DownloadString(appsUri, AdServerRequests.AppCatalogue(appId, device, installedApps)));
+        var download = PostToServer(appsUri, AdServerRequests.AppCatalogue(appId, device, installedApps));
         yield return download.coroutine;
-        TryCastMethod.TryCast(download.result, out string? reply);
-        var doc = AdServerReplies.TryReadDocument(reply);
+        var doc = AdServerReplies.TryReadDocument(ReplyText(download));
         if (doc is null)
             yield break;
         yield return ProcessApps(doc);
@@ -218,9 +217,9 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     private IEnumerator DownloadLocalAds(AdType type)
     {
-        var download = new CoroutineWithData(mainMonoThread, DownloadString(adsUri, AdServerRequests.HouseAdLists(appId, type, device, installedApps)));
+        var download = PostToServer(adsUri, AdServerRequests.HouseAdLists(appId, type, device, installedApps));
         yield return download.coroutine;
-        TryCastMethod.TryCast(download.result, out string? reply);
+        string? reply = ReplyText(download);
         if (AdServerReplies.IsFailure(reply))
         {
             Log.Warning(type == AdType.Banner ? BannerListWarning + reply : reply ?? "");
@@ -251,7 +250,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             Log.Warning("The house-ad list holds a number that does not parse; the cache stays as it was.");
             yield break;
         }
-        var list = (adType == AdType.Banner ? localBanners : localInterstitials) ?? new List<TarvikLocalAd>();
+        var list = CachedList(adType) ?? new List<TarvikLocalAd>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool fetched = false;
         foreach (var entry in entries)
@@ -265,8 +264,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             yield return pictures.Wait();
             if (cached is null)
             {
-                list.Add(new TarvikLocalAd(entry.Ad_ID, entry.Ad_Link, entry.Ad_Version, entry.Ad_Priority, entry.Ad_Width, entry.Ad_Height,
-                    entry.Banner_Delay, pictures.Banner, pictures.Animated, entry.WiFi_Location));
+                list.Add(NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures));
             }
             else
             {
@@ -306,9 +304,9 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     private IEnumerator FetchAndProcess(AdType type)
     {
-        var download = new CoroutineWithData(mainMonoThread, DownloadString(servedAdsUri, AdServerRequests.HouseAdChoice(appId, type, device, installedApps)));
+        var download = PostToServer(servedAdsUri, AdServerRequests.HouseAdChoice(appId, type, device, installedApps));
         yield return download.coroutine;
-        TryCastMethod.TryCast(download.result, out string? reply);
+        string? reply = ReplyText(download);
         if (AdServerReplies.IsFailure(reply))
         {
             ProcessLocalTarvikAd(type);
@@ -327,12 +325,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// </summary>
     public IEnumerator ProcessTarvikAd(AdType adType, XDocument doc)
     {
-        var list = adType switch
-        {
-            AdType.Banner => localBanners,
-            AdType.Interstitial => localInterstitials,
-            _ => null,
-        };
+        var list = CachedList(adType);
         var entry = AdServerReplies.ReadHouseAdChoice(doc);
         if (entry is null || !entry.IsUsable)
             yield break;
@@ -342,31 +335,50 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         {
             var pictures = new HousePictureDownload(this, mainMonoThread, entry);
             yield return pictures.Wait();
-            prepared = new TarvikLocalAd(entry.Ad_ID, entry.Ad_Link, 0, 0, entry.Ad_Width, entry.Ad_Height, entry.Banner_Delay,
-                pictures.Banner, pictures.Animated, entry.WiFi_Location);
+            prepared = NewAd(entry, 0, 0, pictures);
         }
-
-        if (adType == AdType.Banner)
-            currentTarvikBanner = prepared;
-        else if (adType == AdType.Interstitial)
-            currentTarvikInterstitial = prepared;
+        SetPrepared(adType, prepared);
     }
 
     /// <summary>Prepares an ad picked by weight from the cache; with no cache the prepared ad stays, with nothing to pick it is emptied.</summary>
     public void ProcessLocalTarvikAd(AdType ADTYPE)
     {
-        if (ADTYPE is not (AdType.Banner or AdType.Interstitial))
-            return;
-        var list = ADTYPE == AdType.Banner ? localBanners : localInterstitials;
+        var list = CachedList(ADTYPE);
         if (list is null)
-            return;
+            return; // no cache of this type, or a type without house ads
         var pick = HouseAdPicker.PickAt(list, HouseAdPicker.Draw(list, mainMonoThread.Context.Random));
         if (pick is null)
             Log.Error(NothingSelectedError);
-        if (ADTYPE == AdType.Banner)
-            currentTarvikBanner = pick;
-        else
-            currentTarvikInterstitial = pick;
+        SetPrepared(ADTYPE, pick);
+    }
+
+    // The cache of a type; none for a type without house ads.
+    private List<TarvikLocalAd>? CachedList(AdType type) => type switch
+    {
+        AdType.Banner => localBanners,
+        AdType.Interstitial => localInterstitials,
+        _ => null,
+    };
+
+    private void SetPrepared(AdType type, TarvikLocalAd? ad)
+    {
+        if (type == AdType.Banner)
+            currentTarvikBanner = ad;
+        else if (type == AdType.Interstitial)
+            currentTarvikInterstitial = ad;
+    }
+
+    private static TarvikLocalAd NewAd(HouseAdEntry entry, int version, int priority, HousePictureDownload pictures) =>
+        new(entry.Ad_ID, entry.Ad_Link, version, priority, entry.Ad_Width, entry.Ad_Height, entry.Banner_Delay,
+            pictures.Banner, pictures.Animated, entry.WiFi_Location);
+
+    // A form posted to the ad server; its reply text is read with ReplyText once it has ended.
+    private CoroutineWithData PostToServer(string uri, WebForm form) => new(mainMonoThread, DownloadString(uri, form));
+
+    private static string? ReplyText(CoroutineWithData exchange)
+    {
+        TryCastMethod.TryCast(exchange.result, out string? reply);
+        return reply;
     }
 
     // ---- The mediation's operations ----

@@ -15,7 +15,7 @@ namespace Invaders.Ads.Views;
 /// the ad's frame sheet play once over it under the banner's mask, and the cycle starts again.
 /// A tap on the banner opens the ad's link. The owner hides it by deactivating its object.
 /// </summary>
-public sealed class TarvikBanner : Component
+public sealed class TarvikBanner : Component, IScaledCanvasView
 {
     public const string CloseIconResource = "TarvikAds/Close Icon";
 
@@ -61,7 +61,7 @@ public sealed class TarvikBanner : Component
     internal AdState currState = AdState.Banner;
 
     private readonly Func<NetworkCheck> networkCheck;
-    private WaitForRealSeconds? stillWait;
+    private readonly RealTimeWait stillWait = new();
 
     public TarvikBanner()
         : this(static () => new NetworkCheck())
@@ -102,16 +102,12 @@ public sealed class TarvikBanner : Component
             yield return null;
         width = bannerAd.Ad_Width;
         height = bannerAd.Ad_Height;
-        bannerElements = Scene.CreateObject("BannerElements", GameObject);
-        bannerElements.AddComponent<RectTransform>();
-        var canvas = bannerElements.AddComponent<Canvas>();
-        scaler = bannerElements.AddComponent<CanvasScaler>();
+        bannerElements = HouseAdCanvas.CreateRoot(this, "BannerElements", 99, out var canvasScaler);
+        scaler = canvasScaler;
         ScaleCanvas();
-        canvas.SortingOrder = 99;
         GetBanner();
         GetTarvikAdElements();
-        if (Scene.FindComponent<EventSystem>() is null)
-            Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        HouseAdCanvas.EnsureEventSystem(Scene);
         OnBannerLoaded?.Invoke(bannerAd.Ad_Id);
         StartCoroutine(PlayBanner());
     }
@@ -174,7 +170,7 @@ public sealed class TarvikBanner : Component
                 animatedBanner.RectTransform!.AnchoredPosition = GetFrame(0);
                 LastTime = Time.RealtimeSinceStartup;
                 changeTimed = true;
-                yield return StillWait(bannerAd.Banner_Delay);
+                yield return stillWait.For(bannerAd.Banner_Delay);
                 currState = AdState.Animation;
                 animatedBanner.Enabled = true;
             }
@@ -183,15 +179,7 @@ public sealed class TarvikBanner : Component
     }
 
     /// <summary>Scales the canvas again whenever the screen's size changes.</summary>
-    public IEnumerator UpdateScreenSize()
-    {
-        while (true)
-        {
-            if ((Context.Screen.Width != screenWidth || Context.Screen.Height != screenHeight) && scaler is not null)
-                ScaleCanvas();
-            yield return null;
-        }
-    }
+    public IEnumerator UpdateScreenSize() => ScreenSizeWatcher.Watch(this);
 
     /// <summary>Builds the backdrop strip, the masked banner picture and the frame sheet under it.</summary>
     public void GetBanner()
@@ -215,16 +203,7 @@ public sealed class TarvikBanner : Component
         bannerStrech.Texture = GetSolidTexture(new Color(0f, 0f, 0f, 0.5f));
         ResizeBackground();
 
-        if (networkCheck().CheckWiFi())
-        {
-            isWifi = ad.WiFiAd != "";
-            if (isWifi)
-                Scene.CreateObject("WiFi_AD", banner);
-        }
-        else
-        {
-            isWifi = false;
-        }
+        isWifi = HouseAdCanvas.MarkWiFi(networkCheck, ad, banner);
 
         var sheet = Scene.CreateObject("AD", banner);
         var sheetRect = sheet.AddComponent<RectTransform>();
@@ -263,18 +242,11 @@ public sealed class TarvikBanner : Component
     /// </summary>
     public void ScaleCanvas()
     {
-        int w = Context.Screen.Width, h0 = Context.Screen.Height;
-        // A screen with no area (a minimised window) has no proportions; keep the last ones.
-        if (w <= 0 || h0 <= 0)
+        int w = Context.Screen.Width, h = Context.Screen.Height;
+        if (!CanvasProportions.Fit(w, h, ref width, ref height, ref screenMax, ref screenMin))
             return;
         screenWidth = w;
-        screenHeight = h0;
-        float L = Math.Max(w, h0), S = Math.Min(w, h0);
-        float h = width * L / S;
-        screenMax = (int)(L / S * h);
-        screenMin = (int)S;
-        width = h * S / L;
-        height = h;
+        screenHeight = h;
         if (current == ScalerMode.Pixel)
             SetCanvasScalerToConstantPixelSize();
         ResizeBackground();
@@ -293,8 +265,7 @@ public sealed class TarvikBanner : Component
         // A record without a cell size gives no factor; the canvas keeps the one it has.
         if (adWidth <= 0 || adHeight <= 0)
             return;
-        float dpi = Context.Screen.Dpi;
-        scaler.ScaleFactor = Math.Min(dpi * 0.5f * ((float)adWidth / adHeight) / adWidth, (float)screenMin / adWidth);
+        scaler.ScaleFactor = CanvasProportions.PixelScaleFactor(Context.Screen.Dpi, adWidth, adHeight, screenMin);
     }
 
     /// <summary>The strip runs twice the canvas's long side, so it spans the screen in either orientation.</summary>
@@ -320,36 +291,21 @@ public sealed class TarvikBanner : Component
     }
 
     /// <summary>A new 1 x 1 texture of one colour.</summary>
-    public Texture2D GetSolidTexture(Color color)
-    {
-        var texture = Texture2D.Solid(color);
-        texture.Name = "New Solid";
-        return texture;
-    }
+    public Texture2D GetSolidTexture(Color color) => HouseAdCanvas.SolidTexture(color);
 
     /// <summary>The banner's tap: tells the listeners, then opens the ad's link.</summary>
-    public void AdClicked()
-    {
-        var ad = bannerAd;
-        if (ad is null)
-            return;
-        OnBannerClicked?.Invoke(ad.Ad_Id);
-        ad.OpenLink(Context);
-    }
+    public void AdClicked() => HouseAdCanvas.Tap(bannerAd, OnBannerClicked, Context);
 
     /// <summary>The close icon's tap. The banner stays: only its owner hides or removes it.</summary>
     public void CloseAd()
     {
     }
 
-    // Integer division where a zero divisor gives 0.
-    private static int Divide(int a, int b) => b == 0 ? 0 : a / b;
+    bool IScaledCanvasView.HasCanvas => scaler is not null;
 
-    // The still phase waits the ad's delay; the wait is kept while the delay stays the same.
-    private WaitForRealSeconds StillWait(float seconds)
-    {
-        if (stillWait is null || stillWait.Seconds != seconds)
-            stillWait = new WaitForRealSeconds(seconds);
-        return stillWait;
-    }
+    int IScaledCanvasView.ScaledScreenWidth => screenWidth;
+
+    int IScaledCanvasView.ScaledScreenHeight => screenHeight;
+
+    private static int Divide(int a, int b) => CanvasProportions.Divide(a, b);
 }

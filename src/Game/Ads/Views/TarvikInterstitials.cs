@@ -15,7 +15,7 @@ namespace Invaders.Ads.Views;
 /// slides of the ad's slide sheet hold one after the other and slide sideways to the next. The
 /// view never removes itself: its owner destroys its object when it is closed.
 /// </summary>
-public sealed class TarvikInterstitials : Component
+public sealed class TarvikInterstitials : Component, IScaledCanvasView
 {
     public const string CloseIconResource = "TarvikAds/Close Icon";
     public const string WebIconResource = "TarvikAds/Web Broswer";
@@ -80,7 +80,7 @@ public sealed class TarvikInterstitials : Component
 
     private readonly Func<NetworkCheck> networkCheck;
     private readonly WaitForRealSeconds stepWait = new(SlideStep);
-    private WaitForRealSeconds? holdWait;
+    private readonly RealTimeWait holdWait = new();
 
     public TarvikInterstitials()
         : this(static () => new NetworkCheck())
@@ -105,16 +105,12 @@ public sealed class TarvikInterstitials : Component
             yield return null;
         picWidth = interstitialAd.Ad_Width;
         picHeight = interstitialAd.Ad_Height;
-        interstitialElements = Scene.CreateObject("InterstitialElements", GameObject);
-        interstitialElements.AddComponent<RectTransform>();
-        var canvas = interstitialElements.AddComponent<Canvas>();
-        scaler = interstitialElements.AddComponent<CanvasScaler>();
         // One above the house banner, which it covers.
-        canvas.SortingOrder = 100;
+        interstitialElements = HouseAdCanvas.CreateRoot(this, "InterstitialElements", 100, out var canvasScaler);
+        scaler = canvasScaler;
         BuildInterstitial();
         ScaleCanvas();
-        if (Scene.FindComponent<EventSystem>() is null)
-            Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        HouseAdCanvas.EnsureEventSystem(Scene);
         OnIntShown?.Invoke(interstitialAd.Ad_Id);
         StartCoroutine(AdAnimation());
     }
@@ -222,16 +218,7 @@ public sealed class TarvikInterstitials : Component
         windowRect.SizeDelta = new Vector2(picWidth, picHeight);
         mask = window.AddComponent<RectMask>();
 
-        if (networkCheck().CheckWiFi())
-        {
-            isWifi = interstitialAd.WiFiAd != "";
-            if (isWifi)
-                Scene.CreateObject("WiFi_AD", window);
-        }
-        else
-        {
-            isWifi = false;
-        }
+        isWifi = HouseAdCanvas.MarkWiFi(networkCheck, interstitialAd, window);
 
         ResizeInterstitial();
     }
@@ -242,18 +229,11 @@ public sealed class TarvikInterstitials : Component
     /// </summary>
     public void ScaleCanvas()
     {
-        int w = Context.Screen.Width, h0 = Context.Screen.Height;
-        // A screen with no area (a minimised window) has no proportions; keep the last ones.
-        if (w <= 0 || h0 <= 0)
+        int w = Context.Screen.Width, h = Context.Screen.Height;
+        if (!CanvasProportions.Fit(w, h, ref width, ref height, ref screenMax, ref screenMin))
             return;
         screenWidth = w;
-        screenHeight = h0;
-        float L = Math.Max(w, h0), S = Math.Min(w, h0);
-        float h = width * L / S;
-        screenMax = (int)(L / S * h);
-        screenMin = (int)S;
-        width = h * S / L;
-        height = h;
+        screenHeight = h;
         if (current == ScalerMode.Pixel)
             SetCanvasScalerToConstantPixelSize();
     }
@@ -269,10 +249,7 @@ public sealed class TarvikInterstitials : Component
         scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         // Decoded pictures are never empty; the guard keeps a zero size from making the factor infinite.
         if (adWidth > 0 && adHeight > 0)
-        {
-            float dpi = Context.Screen.Dpi;
-            scaler.ScaleFactor = Math.Min(dpi * 0.5f * ((float)adWidth / adHeight) / adWidth, (float)screenMin / adWidth);
-        }
+            scaler.ScaleFactor = CanvasProportions.PixelScaleFactor(Context.Screen.Dpi, adWidth, adHeight, screenMin);
         ResizeInterstitial();
         ResizeBackground();
     }
@@ -397,7 +374,7 @@ public sealed class TarvikInterstitials : Component
             {
                 currentPosition = (int)MathF.Round(lastPos, MidpointRounding.ToEven);
                 UiLocalPosition.Set(sheetRect, GetFrame(currentPosition, false));
-                yield return HoldWait(interstitialAd.Banner_Delay);
+                yield return holdWait.For(interstitialAd.Banner_Delay);
                 currentMode = AnimationMode.Moving;
             }
             else if (currentMode == AnimationMode.Moving)
@@ -418,33 +395,13 @@ public sealed class TarvikInterstitials : Component
     }
 
     /// <summary>Scales the canvas again whenever the screen's size changes.</summary>
-    public IEnumerator UpdateScreenSize()
-    {
-        while (true)
-        {
-            if ((Context.Screen.Width != screenWidth || Context.Screen.Height != screenHeight) && scaler is not null)
-                ScaleCanvas();
-            yield return null;
-        }
-    }
+    public IEnumerator UpdateScreenSize() => ScreenSizeWatcher.Watch(this);
 
     /// <summary>A new 1 x 1 texture of one colour.</summary>
-    public Texture2D GetSolidTexture(Color color)
-    {
-        var texture = Texture2D.Solid(color);
-        texture.Name = "New Solid";
-        return texture;
-    }
+    public Texture2D GetSolidTexture(Color color) => HouseAdCanvas.SolidTexture(color);
 
     /// <summary>The tap on the banner picture or the open button: tells the listeners, then opens the ad's link.</summary>
-    public void AdClicked()
-    {
-        var ad = interstitialAd;
-        if (ad is null)
-            return;
-        OnIntClicked?.Invoke(ad.Ad_Id);
-        ad.OpenLink(Context);
-    }
+    public void AdClicked() => HouseAdCanvas.Tap(interstitialAd, OnIntClicked, Context);
 
     /// <summary>The close button's tap. The owner removes the view.</summary>
     public void CloseAd()
@@ -510,13 +467,11 @@ public sealed class TarvikInterstitials : Component
 
     private static float Round(float value) => MathF.Round(value, MidpointRounding.ToEven);
 
-    private static int Divide(int a, int b) => b == 0 ? 0 : a / b;
+    private static int Divide(int a, int b) => CanvasProportions.Divide(a, b);
 
-    // A hold waits the ad's delay; the wait is kept while the delay stays the same.
-    private WaitForRealSeconds HoldWait(float seconds)
-    {
-        if (holdWait is null || holdWait.Seconds != seconds)
-            holdWait = new WaitForRealSeconds(seconds);
-        return holdWait;
-    }
+    bool IScaledCanvasView.HasCanvas => scaler is not null;
+
+    int IScaledCanvasView.ScaledScreenWidth => screenWidth;
+
+    int IScaledCanvasView.ScaledScreenHeight => screenHeight;
 }
