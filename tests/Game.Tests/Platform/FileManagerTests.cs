@@ -159,6 +159,20 @@ public sealed class FileManagerTests : IDisposable
         Assert.Equal("old", store.LoadObject(LocalFiles.listOfInstalledApps, LocalFolders.localFolder));
     }
 
+    [Fact]
+    public void A_list_with_an_empty_entry_saves_and_reads_back_with_the_entry_empty()
+    {
+        var ad = new TarvikLocalAd("7", "https://example.test/app", 1, 2, 700, 100, 0.5f, new byte[] { 1, 2 }, null, "");
+        var ads = new List<TarvikLocalAd?> { ad, null };
+
+        store.SaveObject(ads, LocalFiles.localBannerData, LocalFolders.localFolder);
+
+        var back = Assert.IsAssignableFrom<IList<TarvikLocalAd?>>(store.LoadObject(LocalFiles.localBannerData, LocalFolders.localFolder));
+        Assert.Equal(2, back.Count);
+        Assert.Equal(Fields(ad), Fields(back[0]!));
+        Assert.Null(back[1]);
+    }
+
     [Theory]
     [InlineData("../escape.dat", "TarvikAds")]
     [InlineData("sub/file.dat", "TarvikAds")]

@@ -55,8 +55,9 @@ public static class StoredValueFormat
         long size = 16 + data switch
         {
             string text => text.Length * 3L,
-            IEnumerable<TarvikLocalAd> ads => ads.Sum(a => perRecord + (long)(a.Ad_Banner?.Length ?? 0) + (a.Ad_Animated?.Length ?? 0)),
-            IEnumerable<TarvikApps> apps => apps.Sum(a => perRecord + (long)(a.appIcon?.Length ?? 0)),
+            // Lists may hold empty entries, which the format writes as such.
+            IEnumerable<TarvikLocalAd?> ads => ads.Sum(a => perRecord + (long)(a?.Ad_Banner?.Length ?? 0) + (a?.Ad_Animated?.Length ?? 0)),
+            IEnumerable<TarvikApps?> apps => apps.Sum(a => perRecord + (long)(a?.appIcon?.Length ?? 0)),
             IEnumerable<ServedAd> served => served.Count() * 32L,
             _ => 0,
         };
