@@ -255,4 +255,15 @@ public sealed class ServingTests : IAsyncLifetime
         Assert.Equal(6, WeightedPick.TotalWeight(list));
         Assert.Equal(picked, WeightedPick.Pick(list, r));
     }
+
+    [Fact]
+    public void The_weighted_pick_adds_weights_past_the_range_of_one_priority()
+    {
+        var list = new List<ServedAd> { new("AdMob", int.MaxValue), new("AppLovin", int.MaxValue) };
+
+        Assert.Equal(2L * int.MaxValue, WeightedPick.TotalWeight(list));
+        Assert.Equal("AdMob", WeightedPick.Pick(list, (long)int.MaxValue));
+        Assert.Equal("AppLovin", WeightedPick.Pick(list, int.MaxValue + 1L));
+        Assert.Equal("AppLovin", WeightedPick.Pick(list, 2L * int.MaxValue));
+    }
 }
