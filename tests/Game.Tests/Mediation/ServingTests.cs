@@ -2,6 +2,7 @@ using AdServer.Faults;
 using Engine.Diagnostics;
 using Invaders.Ads.Mediation;
 using Invaders.Platform.Storage;
+using Invaders.Platform.Web;
 using TarvikDatabaseIds;
 using TarvikLocalFiles;
 
@@ -180,6 +181,33 @@ public sealed class ServingTests : IAsyncLifetime
         Assert.Equal(("", false), (ads.ads.currentShownBanner, ads.ads.selectingBanner));
     }
 
+    public static TheoryData<string, string> NoAdCases => new()
+    {
+        { "empty list", "TarvikAdManagerError 03 - No Local Ads" },
+        { "only house ads", "TarvikAdManagerError 04 - No Local Ads" },
+        { "offline", "TarvikAdManagerError 03 - Offline & No Local Ads" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoAdCases))]
+    public void A_decision_without_a_source_answers_its_error_text(string situation, string answer)
+    {
+        rig.UseHouseSettings(server: rig.DeadAddress, extra: situation == "offline" ? HouseOff : "");
+        if (situation == "empty list")
+            SaveList(LocalFiles.localIntersitialAd, new List<ServedAd>());
+        if (situation == "only house ads")
+        {
+            rig.DisableOnAndroid("AdMobSettings");
+            rig.DisableOnAndroid("AppLovinSettings");
+        }
+        var ads = ReadyFacade(firstPage: situation == "offline" ? null : rig.UpPage);
+
+        var decision = new CoroutineWithData(rig.Runner, ads.ads.ServeAd(AdType.Interstitial));
+        Assert.True(rig.Host.RunUntil(() => decision.coroutine.IsDone), "the decision did not end");
+
+        Assert.Equal(answer, decision.result);
+    }
+
     [Fact]
     public void A_second_show_while_choosing_starts_no_second_choice_and_a_destroy_cancels_the_choice()
     {
@@ -254,5 +282,16 @@ public sealed class ServingTests : IAsyncLifetime
 
         Assert.Equal(6, WeightedPick.TotalWeight(list));
         Assert.Equal(picked, WeightedPick.Pick(list, r));
+    }
+
+    [Fact]
+    public void The_weighted_pick_adds_weights_past_the_range_of_one_priority()
+    {
+        var list = new List<ServedAd> { new("AdMob", int.MaxValue), new("AppLovin", int.MaxValue) };
+
+        Assert.Equal(2L * int.MaxValue, WeightedPick.TotalWeight(list));
+        Assert.Equal("AdMob", WeightedPick.Pick(list, (long)int.MaxValue));
+        Assert.Equal("AppLovin", WeightedPick.Pick(list, int.MaxValue + 1L));
+        Assert.Equal("AppLovin", WeightedPick.Pick(list, 2L * int.MaxValue));
     }
 }

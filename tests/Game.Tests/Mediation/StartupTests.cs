@@ -54,6 +54,23 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_list_that_cannot_be_saved_still_serves_this_run_with_a_warning()
+    {
+        // A folder where the interstitial list's file belongs: that file cannot be written.
+        Directory.CreateDirectory(Path.Combine(rig.DataFolder, LocalFolders.localFolder, LocalFiles.localIntersitialAd));
+
+        var ads = rig.CreateFacade();
+        rig.WaitReady(ads.ads);
+
+        var sample = new List<ServedAd> { new("TarvikAds", 8), new("AdMob", 1), new("AppLovin", 1) };
+        Assert.Equal(sample, ads.ads.localInterstitialType);
+        Assert.Equal(sample, Stored(Store, LocalFiles.localBannerAd));
+        Assert.NotNull(Stored(Store, LocalFiles.localRewardAd));
+        Assert.Contains(rig.Host.Context.Log.Messages(LogLevel.Warning), m => m.Contains(LocalFiles.localIntersitialAd, StringComparison.Ordinal));
+        Assert.Equal(new[] { "TarvikAds", "AdMob", "AppLovin" }, rig.Modules.Created);
+    }
+
+    [Fact]
     public void The_three_lists_are_asked_for_one_after_the_other_with_the_app_and_the_supported_modules()
     {
         using var server = new LoopbackServer();

@@ -1,42 +1,30 @@
-using AdServer;
 using Engine.Core;
 using Game.Tests.Play;
 using Invaders.Game.Ads;
-using Invaders.Tests.Mediation;
-using Invaders.Tests.Platform;
 using TarvikDatabaseIds;
 
 namespace Invaders.Tests.Policy;
 
 public sealed class AdPolicyTests : IAsyncLifetime
 {
-    private readonly TempFolder folder = new();
-    private readonly ModuleRecorder modules = new();
-    private ReferenceAdServer server = null!;
+    private readonly SceneAdServer server = new();
 
-    public async Task InitializeAsync() =>
-        server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = Path.Combine(folder.Path, "reports.db") });
+    public Task InitializeAsync() => server.StartAsync();
 
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        folder.Dispose();
-    }
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
     /// <summary>The game scene with its ad policy, talking to the test server, with AdMob forced so every request is answered at once.</summary>
     private (GameRig Rig, AddsTemp Policy) Launch(int? gameCount)
     {
-        var rig = new GameRig(dataFolder: Path.Combine(folder.Path, "data"), withAds: true, beforeLoad: context =>
+        var rig = new GameRig(dataFolder: server.DataFolder, withAds: true, beforeLoad: context =>
         {
-            string address = server.BaseAddress.AbsoluteUri;
-            context.Resources.Register("TarvikAdSettings", $$"""{ "AndroidAppId": "101", "TargetServer": "{{address}}", "DevServer": "{{address}}" }""");
+            server.UseHouseSettings(context);
             if (gameCount is int count)
                 context.Store.SetInt(AddsTemp.GameCountKey, count);
         });
         var policy = rig.MasterMind.GetComponent<AddsTemp>()!;
         var manager = policy.ads!.ads;
-        manager.moduleFactory = modules.Create;
-        manager.firstProbePage = manager.secondProbePage = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        server.Wire(manager);
         policy.ads.ToggleAdVender(AdSource.AdMob);
         Assert.True(rig.Host.RunUntil(() => manager.adsReady), "the ad system did not start");
         rig.Frames(3);
@@ -54,7 +42,7 @@ public sealed class AdPolicyTests : IAsyncLifetime
         using (rig)
         {
             Assert.Equal(AddsTemp.TargetFrameRate, rig.Context.TargetFrameRate);
-            Assert.Equal(requests, modules.Journal);
+            Assert.Equal(requests, server.Modules.Journal);
             Assert.Equal(after, rig.Context.Store.GetInt(AddsTemp.GameCountKey));
 
             // Once an interstitial from any source shows, the next launch goes without.
@@ -70,11 +58,11 @@ public sealed class AdPolicyTests : IAsyncLifetime
         using (rig)
         {
             rig.Host.FrameSeconds = 0.1f;
-            modules.Journal.Clear();
+            server.Modules.Journal.Clear();
 
             rig.StartGame();
             rig.HoldFire();
-            Assert.Equal(new[] { "AdMob.DestroyBannerAd" }, modules.Journal);
+            Assert.Equal(new[] { "AdMob.DestroyBannerAd" }, server.Modules.Journal);
             for (int loss = 0; loss < 3; loss++)
             {
                 rig.Scene.Destroy(rig.Player!);
@@ -83,12 +71,12 @@ public sealed class AdPolicyTests : IAsyncLifetime
                     rig.FramesUntil(() => rig.Flow.dest == 0 && rig.Player is not null);
             }
             // No ad is asked for while the game runs.
-            Assert.Equal(new[] { "AdMob.DestroyBannerAd" }, modules.Journal);
+            Assert.Equal(new[] { "AdMob.DestroyBannerAd" }, server.Modules.Journal);
 
             rig.FramesUntil(() => rig.Flow.dest == -2);
             rig.Frames(3);
 
-            Assert.Equal(new[] { "AdMob.DestroyBannerAd", "AdMob.ShowBannerAd", "AdMob.ShowInterstitialAd" }, modules.Journal);
+            Assert.Equal(new[] { "AdMob.DestroyBannerAd", "AdMob.ShowBannerAd", "AdMob.ShowInterstitialAd" }, server.Modules.Journal);
         }
     }
 }

@@ -1,4 +1,3 @@
-using AdServer;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -6,33 +5,23 @@ using Game.Tests.Play;
 using Invaders.Ads.Mediation;
 using Invaders.Scenes;
 using Invaders.Scenes.Test;
-using Invaders.Tests.Mediation;
-using Invaders.Tests.Platform;
 using TarvikDatabaseIds;
 
 namespace Invaders.Tests.Policy;
 
 public sealed class AdTestSceneTests : IAsyncLifetime
 {
-    private readonly TempFolder folder = new();
-    private readonly ModuleRecorder modules = new();
-    private ReferenceAdServer server = null!;
+    private readonly SceneAdServer server = new();
 
-    public async Task InitializeAsync() =>
-        server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = Path.Combine(folder.Path, "reports.db") });
+    public Task InitializeAsync() => server.StartAsync();
 
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        folder.Dispose();
-    }
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
     private GameRig Open(Action<EngineContext>? settings = null)
     {
-        var rig = new GameRig(dataFolder: Path.Combine(folder.Path, "data"), sceneIndex: GameScenes.AdTestIndex, beforeLoad: context =>
+        var rig = new GameRig(dataFolder: server.DataFolder, sceneIndex: GameScenes.AdTestIndex, beforeLoad: context =>
         {
-            string address = server.BaseAddress.AbsoluteUri;
-            context.Resources.Register("TarvikAdSettings", $$"""{ "AndroidAppId": "101", "TargetServer": "{{address}}", "DevServer": "{{address}}" }""");
+            server.UseHouseSettings(context);
             settings?.Invoke(context);
         });
         return rig;
@@ -49,8 +38,7 @@ public sealed class AdTestSceneTests : IAsyncLifetime
     {
         rig.Frames();
         var ads = Sample(rig).Ads!;
-        ads.ads.moduleFactory = modules.Create;
-        ads.ads.firstProbePage = ads.ads.secondProbePage = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        server.Wire(ads.ads);
         return ads;
     }
 
@@ -127,7 +115,7 @@ public sealed class AdTestSceneTests : IAsyncLifetime
         Assert.False(Pressable(rig, SampleAdManager.AppLovinToggleName));
         rig.Frames();
         Assert.True(Pressable(rig, SampleAdManager.AppLovinToggleName));
-        Assert.Contains("AppLovin.ShowInterstitialAd", modules.Journal);
+        Assert.Contains("AppLovin.ShowInterstitialAd", server.Modules.Journal);
     }
 
     [Fact]
@@ -139,7 +127,7 @@ public sealed class AdTestSceneTests : IAsyncLifetime
         rig.Frames();
         var sample = Sample(rig);
         sample.ToggleAdMobAds();
-        modules.Journal.Clear();
+        server.Modules.Journal.Clear();
 
         foreach (var name in new[] { "Show Banner", "Hide Banner", "Close Banner", "Show Interstitial", "Show Reward" })
         {
@@ -147,6 +135,6 @@ public sealed class AdTestSceneTests : IAsyncLifetime
             rig.Frames(3);
         }
 
-        Assert.Equal(new[] { "AdMob.ShowBannerAd", "AdMob.HideBannerAd", "AdMob.DestroyBannerAd", "AdMob.ShowInterstitialAd", "AdMob.ShowRewardVideo" }, modules.Journal);
+        Assert.Equal(new[] { "AdMob.ShowBannerAd", "AdMob.HideBannerAd", "AdMob.DestroyBannerAd", "AdMob.ShowInterstitialAd", "AdMob.ShowRewardVideo" }, server.Modules.Journal);
     }
 }
