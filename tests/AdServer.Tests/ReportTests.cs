@@ -91,7 +91,7 @@ public sealed class ReportTests
         using var data = new TempFolder();
         var database = data.File("reports.db");
         // Slow answers keep the posts in progress when the stop begins.
-        var first = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = database, Faults = Faults.AdServerFaults.Slow(TimeSpan.FromMilliseconds(300)) });
+        var first = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = database, Faults = Faults.AdServerFaults.Slow(TimeSpan.FromMilliseconds(1500)) });
         using (var client = new HttpClient { BaseAddress = first.BaseAddress })
         {
             // Each post in progress at the stop is either answered 200 and stored, or fails.
@@ -108,7 +108,8 @@ public sealed class ReportTests
                     return 0;
                 }
             }).ToList();
-            await Task.Delay(100);
+            // Wide margins, so that on a loaded machine the posts have reached the server before the stop.
+            await Task.Delay(500);
             await first.StopAsync();
             var accepted = (await Task.WhenAll(posts)).Sum();
             Assert.True(accepted > 0, "no post was in progress at the stop");
