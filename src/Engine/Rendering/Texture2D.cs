@@ -104,6 +104,9 @@ public sealed class Texture2D
 
     public void Apply() => Version++;
 
+    /// <summary>The texture as a PNG file.</summary>
+    public byte[] EncodeToPng() => PngEncoder.Encode(Width, Height, Pixels);
+
     private int Index(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)

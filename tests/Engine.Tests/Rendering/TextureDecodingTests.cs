@@ -34,6 +34,20 @@ public sealed class TextureDecodingTests
     }
 
     [Fact]
+    public void A_texture_saved_as_PNG_decodes_to_the_same_pixels()
+    {
+        var texture = new Texture2D(3, 2);
+        texture.SetPixel(0, 0, Color.Red);
+        texture.SetPixel(2, 1, new Color(0.2f, 0.4f, 0.6f, 0.8f));
+
+        var back = Texture2D.FromImageBytes(texture.EncodeToPng(), out bool decoded);
+
+        Assert.True(decoded);
+        Assert.Equal((3, 2), (back.Width, back.Height));
+        Assert.Equal(texture.Pixels, back.Pixels);
+    }
+
+    [Fact]
     public void JPEG_bytes_decode()
     {
         var texture = Texture2D.FromImageBytes(Convert.FromBase64String(RedBlueJpeg), out bool decoded);
