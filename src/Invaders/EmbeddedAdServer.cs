@@ -5,8 +5,9 @@ namespace Invaders.App;
 
 /// <summary>
 /// The reference ad server started inside the game on the port the shipped ad settings name, so a
-/// new player sees house ads with nothing to set up. When the port is taken (say a standalone
-/// server already runs there), the game carries on and talks to whatever answers on it.
+/// new player sees house ads with nothing to set up. Its report database lives in the game's own
+/// data folder. When the port is taken (say a standalone server already runs there), the game
+/// carries on and talks to whatever answers on it.
 /// </summary>
 public sealed class EmbeddedAdServer : IDisposable
 {
@@ -16,11 +17,14 @@ public sealed class EmbeddedAdServer : IDisposable
 
     public bool IsRunning => server is not null;
 
-    public static EmbeddedAdServer Start(string? dataFolder, Action<string> report)
+    /// <summary>The report database's place inside the game's data folder.</summary>
+    public static string DatabasePathIn(string gameDataFolder) => Path.Combine(gameDataFolder, "AdServer", "reports.db");
+
+    public static EmbeddedAdServer Start(string? catalogueFolder, string databasePath, Action<string> report)
     {
         try
         {
-            var server = ReferenceAdServer.StartAsync(new AdServerOptions { Port = AdServerDefaults.Port, DataFolder = dataFolder })
+            var server = ReferenceAdServer.StartAsync(new AdServerOptions { Port = AdServerDefaults.Port, DataFolder = catalogueFolder, DatabasePath = databasePath })
                 .GetAwaiter().GetResult();
             report($"Reference ad server listening on {server.BaseAddress}");
             return new EmbeddedAdServer(server);

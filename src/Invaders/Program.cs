@@ -20,10 +20,11 @@ public static class Program
         }
         try
         {
+            var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
             using var adServer = command.StartEmbeddedAdServer
-                ? EmbeddedAdServer.Start(command.AdServerDataFolder, Console.WriteLine)
+                ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = command.DataFolder });
+            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
             if (command.AdServerAddress is not null)
                 AdServerAddressOverride.Apply(host.Context.Resources, command.AdServerAddress);
             SceneList.Register(host.Context);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using EndToEnd.Support;
+using Invaders.App;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Window;
@@ -32,6 +33,9 @@ public sealed class ExecutableTests
             Assert.Equal(0, code);
             Assert.Contains(path, stdout);
             Assert.True(Directory.Exists(folder), "the data folder is made");
+            // The built-in ad server keeps its reports beside the game's data, unless a server already held its port.
+            if (stdout.Contains("Reference ad server listening", StringComparison.Ordinal))
+                Assert.True(File.Exists(EmbeddedAdServer.DatabasePathIn(folder)), "the ad server's reports go into the data folder");
             var shot = Pixels.LoadPng(path);
             Assert.Equal((540, 960), (shot.Width, shot.Height));
         }
