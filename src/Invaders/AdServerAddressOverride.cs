@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine.Resources;
 
-namespace Invaders.App;
+namespace Invaders;
 
 /// <summary>
 /// Points the ad system at another ad server for this run: the shipped house-ad settings record is

@@ -1,4 +1,4 @@
-namespace Invaders.App;
+namespace Invaders;
 
 /// <summary>
 /// The program's command line: where data lives, which ad server the game talks to, and an

@@ -1,7 +1,7 @@
 using AdServer;
 using AdServer.Catalogue;
 
-namespace Invaders.App;
+namespace Invaders;
 
 /// <summary>
 /// The reference ad server started inside the game on the port the shipped ad settings name, so a

@@ -1,6 +1,6 @@
-using Engine.RaylibHost.Hosting;
+using Engine.Raylib.Hosting;
 
-namespace Invaders.App;
+namespace Invaders;
 
 public static class Program
 {

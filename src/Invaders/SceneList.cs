@@ -1,7 +1,7 @@
 using Engine.Core;
-using Invaders.Scenes;
+using Game.Scenes;
 
-namespace Invaders.App;
+namespace Invaders;
 
 /// <summary>The scenes of the build, in build order; the first one is loaded at start.</summary>
 public static class SceneList

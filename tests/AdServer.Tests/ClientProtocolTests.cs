@@ -2,9 +2,9 @@ using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Invaders.Ads.Mediation;
-using Invaders.Platform.Protocol;
-using Invaders.Platform.Web;
+using Ads.Mediation;
+using Ads.Platform.Protocol;
+using Ads.Platform.Web;
 using TarvikDatabaseIds;
 using AdServer.Tests.Support;
 

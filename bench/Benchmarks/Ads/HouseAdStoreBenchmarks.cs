@@ -4,8 +4,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Engine.Diagnostics;
 using Engine.Storage;
-using Invaders.Ads.House;
-using Invaders.Platform.Storage;
+using Ads.House;
+using Ads.Platform.Storage;
 using TarvikLocalFiles;
 
 namespace Benchmarks.Ads;

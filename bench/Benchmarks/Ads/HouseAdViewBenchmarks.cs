@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Invaders.Ads.House;
-using Invaders.Ads.Views;
+using Ads.House;
+using Ads.Views;
 
 namespace Benchmarks.Ads;
 

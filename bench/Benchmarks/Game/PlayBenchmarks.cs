@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Invaders.Game;
-using Invaders.Game.Formation;
-using Invaders.Scenes;
+using Game;
+using Game.Formation;
+using Game.Scenes;
 
 namespace Benchmarks.Game;
 

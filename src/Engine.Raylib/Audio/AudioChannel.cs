@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Audio;
+namespace Engine.Raylib.Audio;
 
 /// <summary>One playable copy of a loaded clip (the sound itself or an alias of it) and the voice it plays.</summary>
 internal sealed class AudioChannel

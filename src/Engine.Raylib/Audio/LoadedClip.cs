@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Engine.RaylibHost.Audio;
+namespace Engine.Raylib.Audio;
 
 /// <summary>A clip uploaded to the audio device, with the channels that let it overlap itself.</summary>
 internal sealed class LoadedClip

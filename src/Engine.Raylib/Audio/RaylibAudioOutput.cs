@@ -2,7 +2,9 @@ using Engine.Audio;
 using Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Audio;
+namespace Engine.Raylib.Audio;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Plays clips on Raylib's audio device. A clip is uploaded once as 16-bit mono; every voice

@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
 
 /// <summary>
 /// Maps world units to window pixels for an orthographic camera: the camera's position is the

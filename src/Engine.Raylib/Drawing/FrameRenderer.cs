@@ -5,7 +5,9 @@ using Raylib_cs;
 using EngineColor = Engine.Core.Color;
 using EngineTexture = Engine.Rendering.Texture2D;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws one frame of a scene: the main camera's background, the sprites through that camera,

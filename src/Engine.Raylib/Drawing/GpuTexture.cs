@@ -1,7 +1,7 @@
 using EngineTexture = Engine.Rendering.Texture2D;
 using GpuHandle = Raylib_cs.Texture2D;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
 
 /// <summary>The GPU copy of one engine texture, kept in the texture's backend slot by its cache.</summary>
 internal sealed class GpuTexture

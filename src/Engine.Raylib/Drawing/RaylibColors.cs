@@ -1,7 +1,7 @@
 using EngineColor = Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
 
 /// <summary>Conversions between the engine's float colours and Raylib's byte colours.</summary>
 internal static class RaylibColors

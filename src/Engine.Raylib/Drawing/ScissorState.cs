@@ -1,7 +1,9 @@
 using Engine.Core;
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// The clip rectangle in force while the UI draws. Raylib flushes its batch whenever the

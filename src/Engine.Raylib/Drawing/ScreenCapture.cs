@@ -1,7 +1,9 @@
 using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture2D;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>Reads the finished frame out of the window's back buffer, before it is shown.</summary>
 internal static class ScreenCapture

@@ -2,7 +2,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws the scene's sprite renderers through the main camera: lower sorting orders first,

@@ -3,7 +3,9 @@ using Engine.UI;
 using Raylib_cs;
 using EngineColor = Engine.Core.Color;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws UI text with Raylib's built-in font, each line aligned in the element's rectangle.

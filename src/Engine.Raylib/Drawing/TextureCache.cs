@@ -3,7 +3,9 @@ using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture2D;
 using GpuHandle = Raylib_cs.Texture2D;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// GPU copies of engine textures: uploaded on first use, uploaded again when the texture's

@@ -4,7 +4,9 @@ using Raylib_cs;
 using EngineColor = Engine.Core.Color;
 using EngineTexture = Engine.Rendering.Texture2D;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws the scene's canvases over the world in the layout's order: raw images, text and

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine.RaylibHost.Drawing;
+namespace Engine.Raylib.Drawing;
 
 /// <summary>
 /// A string as Raylib wants it: UTF-8 with one terminating zero per line, so each line can be

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.RaylibHost.Audio;
-using Engine.RaylibHost.Drawing;
-using Engine.RaylibHost.Input;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Drawing;
+using Engine.Raylib.Input;
 using EngineTexture = Engine.Rendering.Texture2D;
 
-namespace Engine.RaylibHost.Hosting;
+namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// Runs the engine in a native window: each frame it reads the mouse and keyboard, runs one

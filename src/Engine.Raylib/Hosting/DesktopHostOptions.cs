@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Net;
 using Engine.Platform;
-using Engine.RaylibHost.Input;
+using Engine.Raylib.Input;
 
-namespace Engine.RaylibHost.Hosting;
+namespace Engine.Raylib.Hosting;
 
 /// <summary>How the desktop host opens its window and what it plugs into the engine.</summary>
 public sealed class DesktopHostOptions

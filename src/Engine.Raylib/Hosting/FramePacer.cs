@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Hosting;
+namespace Engine.Raylib.Hosting;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Keeps Raylib's frame cap in step with the engine's target frame rate and measures how long

@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost.Hosting;
+namespace Engine.Raylib.Hosting;
 
 /// <summary>Dots per inch from a monitor's size in pixels and millimetres.</summary>
 public static class MonitorDpi

@@ -1,7 +1,9 @@
 using Engine.Core;
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Hosting;
+namespace Engine.Raylib.Hosting;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// The one native window of the process and its OpenGL context. Raylib keeps a single window

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Input;
+namespace Engine.Raylib.Input;
 
 /// <summary>The keys the host reports to the engine, by the names the game asks for.</summary>
 public static class KeyMap

@@ -1,7 +1,9 @@
 using Engine.Input;
 using Raylib_cs;
 
-namespace Engine.RaylibHost.Input;
+namespace Engine.Raylib.Input;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>Reads Raylib's mouse and keyboard once a frame and reports them to the engine's input.</summary>
 internal sealed class RaylibInput

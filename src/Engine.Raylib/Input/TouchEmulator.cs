@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost.Input;
+namespace Engine.Raylib.Input;
 
 /// <summary>
 /// Turns the mouse and the keyboard into the first finger. The left mouse button is the finger

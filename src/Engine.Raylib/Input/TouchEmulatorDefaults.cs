@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost.Input;
+namespace Engine.Raylib.Input;
 
 /// <summary>Defaults of keyboard play, shared by the options and the emulator.</summary>
 public static class TouchEmulatorDefaults

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -24,5 +26,24 @@ public static class UiFactory
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         return rt;
+    }
+
+    /// <summary>A text element.</summary>
+    public static Text CreateText(GameObject parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var text = CreateElement(name, parent, anchor, position, size).GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        return text;
+    }
+
+    /// <summary>An image element showing a texture tinted by a colour.</summary>
+    public static RawImage CreateImage(GameObject parent, string name, Texture2D texture, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var image = CreateElement(name, parent, anchor, position, size).GameObject.AddComponent<RawImage>();
+        image.Texture = texture;
+        image.Color = color;
+        return image;
     }
 }

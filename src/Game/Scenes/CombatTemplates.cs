@@ -2,13 +2,13 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
-using Invaders.Game;
-using Invaders.Game.Art;
-using Invaders.Game.Audio;
-using Invaders.Game.Combat;
-using Invaders.Game.Effects;
+using Game;
+using Game.Art;
+using Game.Audio;
+using Game.Combat;
+using Game.Effects;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>The small templates of the fight: shots, explosions and the two UFOs.</summary>
 public static class CombatTemplates

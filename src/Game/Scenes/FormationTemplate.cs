@@ -2,13 +2,13 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
-using Invaders.Game;
-using Invaders.Game.Art;
-using Invaders.Game.Audio;
-using Invaders.Game.Combat;
-using Invaders.Game.Formation;
+using Game;
+using Game.Art;
+using Game.Audio;
+using Game.Combat;
+using Game.Formation;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>The invader formation: four rows of eight, tagged "move", each invader tagged "ship".</summary>
 public static class FormationTemplate

@@ -1,4 +1,4 @@
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>Where things stand on the playfield (x about -0.5 to 0.5, y -0.9 to 0.9 on a 9:16 screen).</summary>
 public static class GameLayout

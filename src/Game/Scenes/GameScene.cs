@@ -2,14 +2,14 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Invaders.Game;
-using Invaders.Game.Ads;
-using Invaders.Game.Art;
-using Invaders.Game.Audio;
-using Invaders.Game.Flow;
-using Invaders.Game.Options;
+using Game;
+using Game.AdPolicy;
+using Game.Art;
+using Game.Audio;
+using Game.Flow;
+using Game.Options;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>
 /// The game scene: the camera framing the playfield, the score texts, the life icons, the start
@@ -56,10 +56,10 @@ public static class GameScene
         Ui.MakeCanvas(hud, SortingOrders.HudCanvas);
         var topLeft = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);
-        Ui.Text(hud, "ScoreLabel", "SCORE", topLeft, new Vector2(100f, -24f), new Vector2(180f, 32f), 26f).Color = Green;
-        var scoreText = Ui.Text(hud, "Score", "0", topLeft, new Vector2(100f, -56f), new Vector2(180f, 34f), 30f);
-        Ui.Text(hud, "HighScoreLabel", "HI-SCORE", topRight, new Vector2(-100f, -24f), new Vector2(180f, 32f), 26f).Color = Green;
-        var highScoreText = Ui.Text(hud, "HighScore", "0", topRight, new Vector2(-100f, -56f), new Vector2(180f, 34f), 30f);
+        UiFactory.CreateText(hud, "ScoreLabel", "SCORE", topLeft, new Vector2(100f, -24f), new Vector2(180f, 32f), 26f).Color = Green;
+        var scoreText = UiFactory.CreateText(hud, "Score", "0", topLeft, new Vector2(100f, -56f), new Vector2(180f, 34f), 30f);
+        UiFactory.CreateText(hud, "HighScoreLabel", "HI-SCORE", topRight, new Vector2(-100f, -24f), new Vector2(180f, 32f), 26f).Color = Green;
+        var highScoreText = UiFactory.CreateText(hud, "HighScore", "0", topRight, new Vector2(-100f, -56f), new Vector2(180f, 34f), 30f);
 
         var masterMind = scene.CreateObject(Tags.MasterMind);
         // Built inactive, so that every component wakes with its scene values already set.

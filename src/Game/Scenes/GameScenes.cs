@@ -1,9 +1,9 @@
 using Engine.Core;
-using Invaders.Game.Art;
-using Invaders.Game.Audio;
-using Invaders.Scenes.Test;
+using Game.Art;
+using Game.Audio;
+using Ads.Test;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>The game's scenes by build index: 0 the splash screen, 1 the game, 2 the ad test scene.</summary>
 public static class GameScenes
@@ -25,6 +25,6 @@ public static class GameScenes
         var sounds = new GameSounds();
         scenes.Add(SplashScene.Name, scene => SplashScene.Build(scene, art));
         scenes.Add(GameScene.Name, scene => GameScene.Build(scene, art, sounds, withAds));
-        scenes.Add(AdTestScene.Name, scene => AdTestScene.Build(scene, art));
+        scenes.Add(AdTestScene.Name, scene => AdTestScene.Build(scene));
     }
 }

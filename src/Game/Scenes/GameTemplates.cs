@@ -1,8 +1,8 @@
 using Engine.Core;
-using Invaders.Game.Art;
-using Invaders.Game.Audio;
+using Game.Art;
+using Game.Audio;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>Every template of the game scene, wired to each other.</summary>
 public sealed class GameTemplates

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Invaders.Game.Art;
-using Invaders.Game.Options;
+using Game.Art;
+using Game.Options;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>The options panel: a volume slider and two buttons that close it. It covers the screen so that taps stop at it.</summary>
 public static class OptionsTemplate
@@ -17,11 +17,11 @@ public static class OptionsTemplate
         Ui.MakeCanvas(root, SortingOrders.OptionsCanvas);
         var centre = new Vector2(0.5f, 0.5f);
 
-        var shade = Ui.Panel(root, "Shade", art.Solid, new Color(0f, 0f, 0f, 0.6f), centre, Vector2.Zero, Vector2.Zero);
+        var shade = UiFactory.CreateImage(root, "Shade", art.Solid, new Color(0f, 0f, 0f, 0.6f), centre, Vector2.Zero, Vector2.Zero);
         shade.RectTransform!.StretchToParent();
-        var panel = Ui.Panel(root, "Panel", art.Solid, new Color(0.08f, 0.08f, 0.12f, 1f), centre, Vector2.Zero, new Vector2(420f, 380f)).GameObject;
-        Ui.Text(panel, "Heading", "OPTIONS", centre, new Vector2(0f, 140f), new Vector2(400f, 50f), 40f);
-        Ui.Text(panel, "VolumeLabel", "VOLUME", centre, new Vector2(0f, 70f), new Vector2(400f, 36f), 28f);
+        var panel = UiFactory.CreateImage(root, "Panel", art.Solid, new Color(0.08f, 0.08f, 0.12f, 1f), centre, Vector2.Zero, new Vector2(420f, 380f)).GameObject;
+        UiFactory.CreateText(panel, "Heading", "OPTIONS", centre, new Vector2(0f, 140f), new Vector2(400f, 50f), 40f);
+        UiFactory.CreateText(panel, "VolumeLabel", "VOLUME", centre, new Vector2(0f, 70f), new Vector2(400f, 36f), 28f);
 
         var sliderRect = UiFactory.CreateElement("Volume", panel, centre, new Vector2(0f, 20f), new Vector2(300f, 36f));
         var slider = sliderRect.GameObject.AddComponent<Slider>();

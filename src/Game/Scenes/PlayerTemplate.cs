@@ -2,14 +2,14 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
-using Invaders.Game;
-using Invaders.Game.Art;
-using Invaders.Game.Audio;
-using Invaders.Game.Combat;
-using Invaders.Game.Effects;
-using Invaders.Game.Player;
+using Game;
+using Game.Art;
+using Game.Audio;
+using Game.Combat;
+using Game.Effects;
+using Game.Player;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>The player ship, named "Player" and tagged "Player", with its engine flame.</summary>
 public static class PlayerTemplate

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Invaders.Game;
-using Invaders.Game.Art;
-using Invaders.Game.Combat;
+using Game;
+using Game.Art;
+using Game.Combat;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>The four bunkers of shield blocks, tagged "shields", that shots of either side and invaders wear away.</summary>
 public static class ShieldTemplate

@@ -1,4 +1,4 @@
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>Drawing order of the world's sprites and of the canvases.</summary>
 public static class SortingOrders

@@ -3,15 +3,15 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Invaders.Game;
-using Invaders.Game.Art;
-using Invaders.Game.Attract;
-using Invaders.Game.Audio;
-using Invaders.Game.Effects;
-using Invaders.Game.Hud;
-using Invaders.Game.Options;
+using Game;
+using Game.Art;
+using Game.Attract;
+using Game.Audio;
+using Game.Effects;
+using Game.Hud;
+using Game.Options;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>
 /// The title screen (tagged "into", its logo tagged "title"): the score legend of five lines, each
@@ -46,7 +46,7 @@ public static class TitleTemplate
 
         var canvas = root.Scene.CreateObject("TitleCanvas", root);
         Ui.MakeCanvas(canvas, SortingOrders.TitleCanvas);
-        var logo = Ui.Text(canvas, "Logo", "INVADERS", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(520f, 90f), 72f);
+        var logo = UiFactory.CreateText(canvas, "Logo", "INVADERS", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(520f, 90f), 72f);
         logo.Color = new Color(0.35f, 1f, 0.35f, 1f);
         logo.GameObject.Tag = Tags.Title;
 
@@ -59,7 +59,7 @@ public static class TitleTemplate
             var engine = Ui.Sprite(root, "Engine(" + i + ")", art.SmallFlame, new Vector3(LegendShipX + 0.026f, y - 0.016f, 0f), SortingOrders.Invaders, Tags.DemoEngine);
             engine.GameObject.AddComponent<EngineGlow>();
 
-            var text = Ui.Text(canvas, "demo(" + i + ")", LegendTexts[i], Vector2.Zero, Vector2.Zero, new Vector2(260f, 40f), 30f, TextAlignment.MiddleLeft);
+            var text = UiFactory.CreateText(canvas, "demo(" + i + ")", LegendTexts[i], Vector2.Zero, Vector2.Zero, new Vector2(260f, 40f), 30f, TextAlignment.MiddleLeft);
             text.GameObject.Tag = Tags.Demo;
             text.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
             text.GameObject.AddComponent<WorldAnchor>().world = new Vector3(LegendShipX + 0.1f, y + 0.028f, 0f);

@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Invaders.Game.Hud;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>Shorthands for the game's canvases, texts, panels and buttons.</summary>
 public static class Ui
@@ -18,31 +17,12 @@ public static class Ui
         obj.AddComponent<CanvasFit>();
     }
 
-    public static Text Text(GameObject parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter)
-    {
-        var rt = UiFactory.CreateElement(name, parent, anchor, position, size);
-        var text = rt.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        return text;
-    }
-
-    public static RawImage Panel(GameObject parent, string name, Texture2D texture, Color color, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = UiFactory.CreateElement(name, parent, anchor, position, size);
-        var image = rt.GameObject.AddComponent<RawImage>();
-        image.Texture = texture;
-        image.Color = color;
-        return image;
-    }
-
     /// <summary>A framed button with a label; <paramref name="onTap"/> runs when it is tapped.</summary>
     public static GameObject Button(GameObject parent, string name, string label, Texture2D texture, Vector2 anchor, Vector2 position, Vector2 size, Action onTap)
     {
-        var frame = Panel(parent, name, texture, new Color(0.35f, 1f, 0.35f, 1f), anchor, position, size);
-        Panel(frame.GameObject, "Face", texture, new Color(0.05f, 0.12f, 0.05f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(6f, 6f)).RaycastTarget = false;
-        Text(frame.GameObject, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, size.Y * 0.5f);
+        var frame = UiFactory.CreateImage(parent, name, texture, new Color(0.35f, 1f, 0.35f, 1f), anchor, position, size);
+        UiFactory.CreateImage(frame.GameObject, "Face", texture, new Color(0.05f, 0.12f, 0.05f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(6f, 6f)).RaycastTarget = false;
+        UiFactory.CreateText(frame.GameObject, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, size.Y * 0.5f);
         frame.GameObject.AddComponent<Button>().AddListener(onTap);
         return frame.GameObject;
     }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Invaders.Game;
-using Invaders.Game.Art;
-using Invaders.Game.Waves;
+using Game;
+using Game.Art;
+using Game.Waves;
 
-namespace Invaders.Scenes;
+namespace Game.Scenes;
 
 /// <summary>
 /// The wave display: root tagged "miniMaster", rows "mini1" to "mini4" from the bottom, one little

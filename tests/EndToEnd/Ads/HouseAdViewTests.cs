@@ -1,10 +1,10 @@
 using EndToEnd.Support;
 using Engine.Core;
-using Engine.RaylibHost.Hosting;
+using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Engine.UI;
-using Invaders.Ads.House;
-using Invaders.Ads.Views;
+using Ads.House;
+using Ads.Views;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Ads;

@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Resources;
-using Invaders.Ads.Mediation;
-using Invaders.App;
+using Ads.Mediation;
+using Invaders;
 
 namespace EndToEnd.Backend;
 

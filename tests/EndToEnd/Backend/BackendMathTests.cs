@@ -1,7 +1,7 @@
 using Engine.Core;
-using Engine.RaylibHost.Drawing;
-using Engine.RaylibHost.Hosting;
-using Engine.RaylibHost.Input;
+using Engine.Raylib.Drawing;
+using Engine.Raylib.Hosting;
+using Engine.Raylib.Input;
 using Raylib_cs;
 
 namespace EndToEnd.Backend;

@@ -1,4 +1,4 @@
-using Invaders.App;
+using Invaders;
 
 namespace EndToEnd.Backend;
 

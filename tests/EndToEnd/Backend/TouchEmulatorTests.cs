@@ -1,4 +1,4 @@
-using Engine.RaylibHost.Input;
+using Engine.Raylib.Input;
 
 namespace EndToEnd.Backend;
 

@@ -1,6 +1,6 @@
 using EndToEnd.Support;
 using Engine.Audio;
-using Engine.RaylibHost.Hosting;
+using Engine.Raylib.Hosting;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Window;

@@ -1,12 +1,12 @@
 using EndToEnd.Support;
 using Engine.Core;
-using Engine.RaylibHost.Hosting;
-using Invaders.Ads.Mediation;
-using Invaders.Ads.Networks.AdMob;
-using Invaders.Ads.Networks.AppLovin;
-using Invaders.Ads.Networks.DesktopSdks;
-using Invaders.Ads.Networks.DesktopSdks.AdMob;
-using Invaders.Ads.Networks.DesktopSdks.AppLovin;
+using Engine.Raylib.Hosting;
+using Ads.Mediation;
+using Ads.Networks.AdMob;
+using Ads.Networks.AppLovin;
+using Ads.Networks.DesktopSdks;
+using Ads.Networks.DesktopSdks.AdMob;
+using Ads.Networks.DesktopSdks.AppLovin;
 using TarvikDatabaseIds;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using EndToEnd.Support;
 using Engine.Core;
-using Engine.RaylibHost.Hosting;
+using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Xunit.Abstractions;
@@ -161,7 +161,7 @@ public sealed class DrawingTests
     private void ScreenshotArtifact(Texture2D shot, string name)
     {
         var path = Artifacts.PathFor(name);
-        Engine.RaylibHost.Drawing.ScreenCapture.SavePng(shot, path);
+        Engine.Raylib.Drawing.ScreenCapture.SavePng(shot, path);
         output.WriteLine($"Screenshot: {path}");
     }
 }

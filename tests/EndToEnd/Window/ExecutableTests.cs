@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using EndToEnd.Support;
-using Invaders.App;
+using Invaders;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Window;

@@ -1,7 +1,7 @@
 using EndToEnd.Support;
 using Engine.Core;
 using Engine.Input;
-using Engine.RaylibHost.Hosting;
+using Engine.Raylib.Hosting;
 using Engine.UI;
 
 namespace EndToEnd.Window;

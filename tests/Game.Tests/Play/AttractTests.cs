@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Invaders.Game;
-using Invaders.Game.Attract;
-using Invaders.Scenes;
+using Game;
+using Game.Attract;
+using Game.Scenes;
 
 namespace Game.Tests.Play;
 

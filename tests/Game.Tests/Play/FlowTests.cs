@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
-using Invaders.Game;
-using Invaders.Game.Waves;
+using Game;
+using Game.Waves;
 
 namespace Game.Tests.Play;
 

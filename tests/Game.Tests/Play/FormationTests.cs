@@ -1,7 +1,7 @@
 using System.Numerics;
-using Invaders.Game;
-using Invaders.Game.Combat;
-using Invaders.Game.Formation;
+using Game;
+using Game.Combat;
+using Game.Formation;
 
 namespace Game.Tests.Play;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Invaders.Game;
-using Invaders.Game.Flow;
-using Invaders.Game.Formation;
-using Invaders.Scenes;
+using Game;
+using Game.Flow;
+using Game.Formation;
+using Game.Scenes;
 
 namespace Game.Tests.Play;
 
@@ -95,14 +95,14 @@ public sealed class GameRig : IDisposable
     }
 
     public GameObject Invader(int row, int column) =>
-        All(Tags.Ship).Single(o => o.GetComponent<Invaders.Game.Combat.shipHit>() is { } h && h.rowNum == row && h.columNum == column);
+        All(Tags.Ship).Single(o => o.GetComponent<Game.Combat.shipHit>() is { } h && h.rowNum == row && h.columNum == column);
 
     /// <summary>Destroys every invader for which <paramref name="remove"/> holds, effective at the end of the next frame.</summary>
-    public void RemoveInvaders(Func<Invaders.Game.Combat.shipHit, bool> remove)
+    public void RemoveInvaders(Func<Game.Combat.shipHit, bool> remove)
     {
         foreach (var ship in All(Tags.Ship))
         {
-            var hit = ship.GetComponent<Invaders.Game.Combat.shipHit>();
+            var hit = ship.GetComponent<Game.Combat.shipHit>();
             if (hit is not null && remove(hit))
                 Scene.Destroy(ship);
         }

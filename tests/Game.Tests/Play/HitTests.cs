@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Invaders.Game;
-using Invaders.Game.Combat;
+using Game;
+using Game.Combat;
 
 namespace Game.Tests.Play;
 
@@ -60,7 +60,7 @@ public class HitTests
             case "left": x = ExactlyBelow(TargetAt.X, 0.01f); if (inside) x = MathF.BitIncrement(x); break;
             case "right": x = TargetAt.X + 0.07f; if (inside) x = MathF.BitDecrement(x); break;
         }
-        var shot = rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot, new Vector3(x, y, 0f));
+        var shot = rig.Spawn(rig.Player!.GetComponent<Game.Player.shooting>()!.theShot, new Vector3(x, y, 0f));
         rig.Frames();
         Assert.Equal(inside, target.IsDestroyed);
         Assert.Equal(inside, shot.IsDestroyed);
@@ -73,7 +73,7 @@ public class HitTests
         using var rig = Playing();
         var invader = rig.Invader(2, 4);
         var p = invader.Transform.Position;
-        var shotTemplate = rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot;
+        var shotTemplate = rig.Player!.GetComponent<Game.Player.shooting>()!.theShot;
         var a = rig.Spawn(shotTemplate, p + new Vector3(0.01f, 0.01f, 0f));
         var b = rig.Spawn(shotTemplate, p + new Vector3(0.04f, 0.03f, 0f));
         rig.Frames();
@@ -97,7 +97,7 @@ public class HitTests
             : rig.Spawn(rig.Mind.UFO[row - 4], new Vector3(0f, 0.6f, 0f));
         rig.Frames(); // let a UFO take its first step
         var p = victim.Transform.Position;
-        rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot, p + new Vector3(0.03f, 0.01f, 0f));
+        rig.Spawn(rig.Player!.GetComponent<Game.Player.shooting>()!.theShot, p + new Vector3(0.03f, 0.01f, 0f));
         rig.Frames();
         Assert.True(victim.IsDestroyed);
         Assert.Equal(points, rig.Score.score);
@@ -114,7 +114,7 @@ public class HitTests
         var lower = rig.Spawn(Target, TargetAt);
         // Out of reach on the first step; the shot would be in its box after one more move.
         var upper = rig.Spawn(Target, TargetAt + new Vector3(0f, 0.05f, 0f));
-        var shot = rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot, TargetAt + new Vector3(0.03f, 0.01f, 0f));
+        var shot = rig.Spawn(rig.Player!.GetComponent<Game.Player.shooting>()!.theShot, TargetAt + new Vector3(0.03f, 0.01f, 0f));
         rig.Frames();
         Assert.True(lower.IsDestroyed && shot.IsDestroyed);
         Assert.False(upper.IsDestroyed);
@@ -125,7 +125,7 @@ public class HitTests
         var block = rig.All(Tags.Shields)[0];
         var player = rig.Player!;
         player.Transform.Position = block.Transform.Position;
-        var enemyShot = rig.Spawn(rig.Invader(0, 0).GetComponent<Invaders.Game.Formation.shipShoot>()!.shot, block.Transform.Position + new Vector3(0.008f, 0.005f, 0f));
+        var enemyShot = rig.Spawn(rig.Invader(0, 0).GetComponent<Game.Formation.shipShoot>()!.shot, block.Transform.Position + new Vector3(0.008f, 0.005f, 0f));
         rig.Frames();
         Assert.True(block.IsDestroyed && enemyShot.IsDestroyed);
         Assert.False(player.IsDestroyed);
@@ -156,8 +156,8 @@ public class HitTests
         var blocks = rig.All(Tags.Shields);
         var first = blocks[0];
         var second = blocks[5];
-        var enemyShot = rig.Invader(0, 0).GetComponent<Invaders.Game.Formation.shipShoot>()!.shot;
-        var playerShot = rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot;
+        var enemyShot = rig.Invader(0, 0).GetComponent<Game.Formation.shipShoot>()!.shot;
+        var playerShot = rig.Player!.GetComponent<Game.Player.shooting>()!.theShot;
         var a = rig.Spawn(enemyShot, first.Transform.Position + new Vector3(0.008f, 0.005f, 0f));
         var b = rig.Spawn(playerShot, second.Transform.Position + new Vector3(0.008f, 0.005f, 0f));
         rig.Frames();
@@ -201,8 +201,8 @@ public class HitTests
     {
         using var rig = Playing();
         var player = rig.Player!;
-        var enemyShot = rig.Invader(0, 0).GetComponent<Invaders.Game.Formation.shipShoot>()!.shot;
-        var playerShot = player.GetComponent<Invaders.Game.Player.shooting>()!.theShot;
+        var enemyShot = rig.Invader(0, 0).GetComponent<Game.Formation.shipShoot>()!.shot;
+        var playerShot = player.GetComponent<Game.Player.shooting>()!.theShot;
         var invader = rig.Invader(1, 1);
         var through = rig.Spawn(enemyShot, invader.Transform.Position + new Vector3(0.03f, 0.02f, 0f));
         var own = rig.Spawn(playerShot, player.Transform.Position + new Vector3(0.03f, 0.01f, 0f));

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
-using Invaders.Game;
-using Invaders.Game.Effects;
-using Invaders.Game.Options;
+using Game;
+using Game.Effects;
+using Game.Options;
 
 namespace Game.Tests.Play;
 
@@ -54,7 +54,7 @@ public class OptionsTests
         Assert.Equal(0.25f, ship.Volume);
 
         rig.Context.Store.SetFloat("volume", 0.75f);
-        var blast = rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Combat.playerHit>()!.Booom!, Vector3.Zero);
+        var blast = rig.Spawn(rig.Player!.GetComponent<Game.Combat.playerHit>()!.Booom!, Vector3.Zero);
         Assert.Equal(0.75f, blast.GetComponent<AudioSource>()!.Volume);
         Assert.Equal(0.25f, formation.Volume);
         Assert.Equal(0.25f, ship.Volume);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
-using Invaders.Game;
-using Invaders.Game.Combat;
-using Invaders.Game.Player;
+using Game;
+using Game.Combat;
+using Game.Player;
 
 namespace Game.Tests.Play;
 
@@ -113,7 +113,7 @@ public class PlayerTests
         Assert.True(rig.Host.Audio.Played.Count(p => p.ClipName == "laser") >= fired.Count);
 
         // Enemy shots do not count: with three own shots in flight and any number of enemy ones, it still fires.
-        var enemyShot = rig.Invader(0, 0).GetComponent<Invaders.Game.Formation.shipShoot>()!.shot;
+        var enemyShot = rig.Invader(0, 0).GetComponent<Game.Formation.shipShoot>()!.shot;
         for (int i = 0; i < 5; i++)
             rig.Spawn(enemyShot, new Vector3(-0.4f + 0.05f * i, 0.7f, 0f));
         rig.Frames();
@@ -140,7 +140,7 @@ public class PlayerTests
     public void Without_a_Player_every_shot_goes_on_the_next_step_and_shots_go_at_the_edges()
     {
         using var rig = Playing();
-        var enemyShot = rig.Invader(0, 0).GetComponent<Invaders.Game.Formation.shipShoot>()!.shot;
+        var enemyShot = rig.Invader(0, 0).GetComponent<Game.Formation.shipShoot>()!.shot;
         var playerShot = rig.Player!.GetComponent<shooting>()!.theShot;
         var top = rig.Spawn(playerShot, new Vector3(-0.3f, 0.79f, 0f));
         var bottom = rig.Spawn(enemyShot, new Vector3(-0.3f, -0.79f, 0f));

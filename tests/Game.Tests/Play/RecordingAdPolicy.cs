@@ -1,5 +1,5 @@
 using Engine.Core;
-using Invaders.Game.Flow;
+using Game.Flow;
 
 namespace Game.Tests.Play;
 

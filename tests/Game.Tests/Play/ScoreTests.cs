@@ -1,6 +1,6 @@
 using System.Numerics;
-using Invaders.Game;
-using Invaders.Game.Flow;
+using Game;
+using Game.Flow;
 
 namespace Game.Tests.Play;
 

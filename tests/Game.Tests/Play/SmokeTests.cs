@@ -1,4 +1,4 @@
-using Invaders.Game;
+using Game;
 
 namespace Game.Tests.Play;
 

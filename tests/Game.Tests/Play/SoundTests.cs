@@ -1,4 +1,4 @@
-using Invaders.Game.Audio;
+using Game.Audio;
 
 namespace Game.Tests.Play;
 

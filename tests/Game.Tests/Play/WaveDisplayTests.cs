@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Invaders.Game;
-using Invaders.Game.Waves;
-using Invaders.Scenes;
+using Game;
+using Game.Waves;
+using Game.Scenes;
 
 namespace Game.Tests.Play;
 
@@ -20,7 +20,7 @@ public class WaveDisplayTests
 
     /// <summary>Puts a player shot in the middle of an invader's box: it dies on the next step.</summary>
     private static void Shoot(GameRig rig, GameObject invader) =>
-        rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot, invader.Transform.Position + new Vector3(0.03f, 0.01f, 0f));
+        rig.Spawn(rig.Player!.GetComponent<Game.Player.shooting>()!.theShot, invader.Transform.Position + new Vector3(0.03f, 0.01f, 0f));
 
     private static miniShipColor Little(GameRig rig, int row, int column) =>
         rig.All("mini" + (row + 1) + "Ship").Select(o => o.GetComponent<miniShipColor>()!).Single(s => s.num == column);
@@ -87,7 +87,7 @@ public class WaveDisplayTests
             {
                 spawnedAfter = step;
                 spawnedAt = formation.Transform.Position;
-                spawnedSpeed = formation.GetComponent<Invaders.Game.Formation.rowMind>()!.speed;
+                spawnedSpeed = formation.GetComponent<Game.Formation.rowMind>()!.speed;
                 formations++;
                 oldFormation = formation;
             }
@@ -125,7 +125,7 @@ public class WaveDisplayTests
         // in the box of the new invader of row 2, column 3.
         rig.Host.FrameSeconds = 2 * GameRig.Step;
         var at = new Vector3(0.2f + GameLayout.ColumnX(3) + 0.03f, 0.1f + GameLayout.RowY(2) + 0.01f - 0.04f, 0f);
-        rig.Spawn(rig.Player!.GetComponent<Invaders.Game.Player.shooting>()!.theShot, at);
+        rig.Spawn(rig.Player!.GetComponent<Game.Player.shooting>()!.theShot, at);
         int score = rig.Score.score;
         rig.Frames();
         Assert.True(display.IsDestroyed);

@@ -1,9 +1,10 @@
 using Engine.Core;
 using Game.Tests.Play;
-using Invaders.Game.Ads;
+using Ads.Tests.Mediation;
+using Game.AdPolicy;
 using TarvikDatabaseIds;
 
-namespace Invaders.Tests.Policy;
+namespace Game.Tests.Policy;
 
 public sealed class AdPolicyTests : IAsyncLifetime
 {

@@ -1,0 +1,517 @@
+using System.Collections;
+using System.Text;
+using System.Xml.Linq;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Routines;
+using Ads.Mediation;
+using Ads.Views;
+using Ads.Platform.DeviceQueries;
+using Ads.Platform.Protocol;
+using Ads.Platform.Storage;
+using Ads.Platform.Web;
+using TarvikDatabaseIds;
+using TarvikLocalFiles;
+
+namespace Ads.House;
+
+/// <summary>
+/// The house-ad module: the maker's own ads, downloaded from the ad server and cached on the
+/// device. At start-up it merges the maker's app catalogue, works out which of those apps are
+/// installed, refreshes the banner and interstitial caches and prepares one ad of each type,
+/// chosen by the server or, when the server fails, picked by weight from the cache. The mediation
+/// drives it through <see cref="iAdModule"/>; every event goes out through the ad handlers.
+/// All of it runs in routines on <see cref="mainMonoThread"/>.
+/// </summary>
+public sealed class TarvikAdModule : Downloads, iAdModule
+{
+    public const string InitilizedMessage = "Tarvik Ads Initilized";
+    public const string BannerListWarning = "Download Local Banner Error\n";
+    public const string NothingSelectedError = "No Ad Selected... Something went wrong";
+    public const string NoRewardError = "Tarvik Ad Module Error: Module has no Reward Videos";
+    public const string NoRewardToHideError = "Tarvik Ad Module Error: Module cannot hide what it cannot show";
+
+    /// <summary>The source given with every event of this module.</summary>
+    public AdSource moduleId = AdSource.TarvikAds;
+
+    /// <summary>This app's id at the ad server (form field "App").</summary>
+    public string appId = "";
+
+    /// <summary>The device's name (form field "Device").</summary>
+    public string device = "";
+
+    public string dbVersion;
+    public string localFolder;
+    public string localData;
+    public string localBannerData;
+    public string localInterstitialData;
+    public string listOfInstalledApps;
+    public string appsUri = "";
+    public string adsUri = "";
+    public string servedAdsUri = "";
+
+    /// <summary>Ids of the maker's apps found installed, comma-separated; sent with every house-ad request.</summary>
+    public string installedApps;
+
+    public FileManager dataManager;
+    public GetAppInfo appCheck;
+    public List<TarvikLocalAd>? localBanners;
+    public List<TarvikLocalAd>? localInterstitials;
+
+    /// <summary>The banner prepared for the next show; a show takes it and leaves null.</summary>
+    public TarvikLocalAd? currentTarvikBanner;
+
+    /// <summary>The interstitial prepared for the next show; a show takes it and leaves null.</summary>
+    public TarvikLocalAd? currentTarvikInterstitial;
+
+    public GameObject? currentBannerObject;
+    public GameObject? currentInterstitialObject;
+    public Component mainMonoThread;
+    public TarvikAdHandlers adHandler;
+    public List<TarvikApps>? localApps;
+
+    /// <summary>An interstitial was asked for and not hidden since.</summary>
+    public bool shownInterstitial;
+
+    // A banner show that still waits for a prepared banner; a second request while it waits is
+    // ignored, so there is never a second banner view that the module does not hold.
+    private RoutineHandle? waitingBannerShow;
+
+    public TarvikAdModule(Component MONOTHREAD, TarvikAdHandlers AD_HANDLER, Device CURRENT_DEVICE, string TARGET_SERVER)
+        : base(MONOTHREAD.Context.Http)
+    {
+        dbVersion = LocalFiles.dbVersion;
+        localData = LocalFiles.localData;
+        localBannerData = LocalFiles.localBannerData;
+        localInterstitialData = LocalFiles.localInterstitialData;
+        listOfInstalledApps = LocalFiles.listOfInstalledApps;
+        localFolder = LocalFolders.localFolder;
+        installedApps = "";
+
+        var context = MONOTHREAD.Context;
+        dataManager = new FileManager(context);
+        appCheck = new GetAppInfo(context.Log);
+        context.Log.Info(InitilizedMessage);
+
+        mainMonoThread = MONOTHREAD;
+        var settings = LoadSettings(CURRENT_DEVICE);
+
+        serverLoc = TARGET_SERVER;
+        adHandler = AD_HANDLER;
+        device = CURRENT_DEVICE.ToString();
+        appsUri = settings.AppListUri;
+        adsUri = settings.GetLocalAdsUri;
+        servedAdsUri = settings.ServeLocalAdsUri;
+        appId = settings.AppIdFor(CURRENT_DEVICE);
+
+        TryCastMethod.TryCast(dataManager.LoadObject(listOfInstalledApps, localFolder), out string? storedText);
+        installedApps = storedText ?? "";
+        localApps = LoadList<TarvikApps>(localData);
+        localBanners = LoadList<TarvikLocalAd>(localBannerData);
+        localInterstitials = LoadList<TarvikLocalAd>(localInterstitialData);
+
+        mainMonoThread.StartCoroutine(InitilizeTarvikAds());
+    }
+
+    private Log Log => mainMonoThread.Context.Log;
+
+    /// <summary>The house-ad settings, checked for this device's app id.</summary>
+    public TarvikModuleSettings LoadSettings(Device CURR_DEVICE) =>
+        new AdSettingsLoader(mainMonoThread.Context.Resources, Log).LoadSettings(SettingsOwners.TarvikAdModule, CURR_DEVICE);
+
+    // ---- Start-up and the app catalogue ----
+
+    /// <summary>Catalogue first, then the installed-apps text, then the four cache and choice routines at once.</summary>
+    public IEnumerator InitilizeTarvikAds()
+    {
+        // Run as a routine of its own, so a fault in the catalogue pass ends only that pass.
+        yield return mainMonoThread.StartCoroutine(DownloadAppList());
+
+        string text = GetAllInstalledAppsCSV();
+        if (text != installedApps)
+        {
+            installedApps = text;
+            dataManager.SaveObject(installedApps, listOfInstalledApps, localFolder);
+        }
+
+        mainMonoThread.StartCoroutine(DownloadBannerAds());
+        mainMonoThread.StartCoroutine(DownloadInterstitialAds());
+        mainMonoThread.StartCoroutine(FetchAndProcessBanner());
+        mainMonoThread.StartCoroutine(FetchAndProcessInterstitial());
+    }
+
+    /// <summary>Asks for the catalogue with the installed-apps text of the previous run and merges a usable reply.</summary>
+    public IEnumerator DownloadAppList()
+    {
+        var download = PostToServer(appsUri, AdServerRequests.AppCatalogue(appId, device, installedApps));
+        yield return download.coroutine;
+        var doc = AdServerReplies.TryReadDocument(ReplyText(download));
+        if (doc is null)
+            yield break;
+        yield return ProcessApps(doc);
+    }
+
+    /// <summary>
+    /// Merges the catalogue by entry id: new apps and changed icon versions get their icon fetched,
+    /// apps no longer listed leave the list. The file is rewritten only when an icon was fetched.
+    /// </summary>
+    public IEnumerator ProcessApps(XDocument DOC)
+    {
+        var entries = AdServerReplies.ReadCatalogue(DOC);
+        if (entries is null)
+            yield break; // a number that does not parse: the catalogue stays as it was
+        localApps ??= new List<TarvikApps>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool fetched = false;
+        foreach (var entry in entries)
+        {
+            seen.Add(entry.App_Ad_Id);
+            var record = localApps.Find(app => app.adId == entry.App_Ad_Id);
+            if (record is not null && record.iconVersion == entry.App_Icon_Version)
+                continue;
+
+            var icon = new CoroutineWithData(mainMonoThread, DownloadData(entry.App_Icon));
+            yield return icon.coroutine;
+            TryCastMethod.TryCast(icon.result, out byte[]? bytes);
+            if (record is null)
+            {
+                localApps.Add(new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes));
+            }
+            else
+            {
+                record.iconVersion = entry.App_Icon_Version;
+                record.appIcon = bytes;
+            }
+            fetched = true;
+        }
+        localApps.RemoveAll(app => !seen.Contains(app.adId));
+        if (fetched)
+            dataManager.SaveObject(localApps, localData, localFolder);
+    }
+
+    /// <summary>
+    /// Asks the device about every catalogue app and lists the installed ones, each followed by ",".
+    /// The last "," is dropped only when no earlier list was held, as the stored texts have always been.
+    /// </summary>
+    public string GetAllInstalledAppsCSV()
+    {
+        if (localApps is null)
+            return "";
+        var text = new StringBuilder();
+        foreach (var app in localApps)
+        {
+            app.isInstalled = appCheck.CheckApps(app.appId);
+            if (app.isInstalled)
+                text.Append(app.appId).Append(',');
+        }
+        if (installedApps.Length == 0 && text.Length > 0)
+            text.Length--;
+        return text.ToString();
+    }
+
+    // ---- The house-ad cache ----
+
+    public IEnumerator DownloadBannerAds() => DownloadLocalAds(AdType.Banner);
+
+    public IEnumerator DownloadInterstitialAds() => DownloadLocalAds(AdType.Interstitial);
+
+    private IEnumerator DownloadLocalAds(AdType type)
+    {
+        var download = PostToServer(adsUri, AdServerRequests.HouseAdLists(appId, type, device, installedApps));
+        yield return download.coroutine;
+        string? reply = ReplyText(download);
+        if (AdServerReplies.IsFailure(reply))
+        {
+            Log.Warning(type == AdType.Banner ? BannerListWarning + reply : reply ?? "");
+            yield break;
+        }
+        var doc = AdServerReplies.TryReadDocument(reply);
+        if (doc is null)
+        {
+            Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML; the cache stays as it was.");
+            yield break;
+        }
+        yield return ProcessLocalAds(type, doc);
+    }
+
+    /// <summary>
+    /// Merges a house-ad list into the cache of its type by ad id: new ads are fetched and appended,
+    /// ads of another version fetched again and overwritten, ads no longer listed removed. An existing
+    /// list is changed in place, so a pick meanwhile sees the ads merged so far. The file is rewritten
+    /// only when something was fetched.
+    /// </summary>
+    public IEnumerator ProcessLocalAds(AdType adType, XDocument LoadedAd)
+    {
+        if (adType is not (AdType.Banner or AdType.Interstitial))
+            yield break;
+        var entries = AdServerReplies.ReadHouseAdList(LoadedAd);
+        if (entries is null)
+        {
+            Log.Warning("The house-ad list holds a number that does not parse; the cache stays as it was.");
+            yield break;
+        }
+        var list = CachedList(adType) ?? new List<TarvikLocalAd>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool fetched = false;
+        foreach (var entry in entries)
+        {
+            seen.Add(entry.Ad_ID);
+            var cached = list.Find(ad => ad.Ad_Id == entry.Ad_ID);
+            if (cached is not null && cached.Ad_Version == entry.Ad_Version)
+                continue;
+
+            var pictures = new HousePictureDownload(this, mainMonoThread, entry);
+            yield return pictures.Wait();
+            if (cached is null)
+            {
+                list.Add(NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures));
+            }
+            else
+            {
+                cached.Ad_Link = entry.Ad_Link;
+                cached.Ad_Version = entry.Ad_Version;
+                cached.Ad_Priority = entry.Ad_Priority;
+                cached.Ad_Width = entry.Ad_Width;
+                cached.Ad_Height = entry.Ad_Height;
+                cached.Banner_Delay = entry.Banner_Delay;
+                cached.Ad_Banner = pictures.Banner;
+                cached.Ad_Animated = pictures.Animated;
+                cached.WiFiAd = entry.WiFi_Location;
+            }
+            fetched = true;
+        }
+        list.RemoveAll(ad => !seen.Contains(ad.Ad_Id));
+
+        if (adType == AdType.Banner)
+        {
+            localBanners = list;
+            if (fetched)
+                dataManager.SaveObject(list, localBannerData, localFolder);
+        }
+        else
+        {
+            localInterstitials = list;
+            if (fetched)
+                dataManager.SaveObject(list, localInterstitialData, localFolder);
+        }
+    }
+
+    // ---- Preparing the next ad ----
+
+    public IEnumerator FetchAndProcessBanner() => FetchAndProcess(AdType.Banner);
+
+    public IEnumerator FetchAndProcessInterstitial() => FetchAndProcess(AdType.Interstitial);
+
+    private IEnumerator FetchAndProcess(AdType type)
+    {
+        var download = PostToServer(servedAdsUri, AdServerRequests.HouseAdChoice(appId, type, device, installedApps));
+        yield return download.coroutine;
+        string? reply = ReplyText(download);
+        if (AdServerReplies.IsFailure(reply))
+        {
+            ProcessLocalTarvikAd(type);
+            yield break;
+        }
+        var doc = AdServerReplies.TryReadDocument(reply);
+        if (doc is null)
+            yield break; // not well-formed: the prepared ad stays as it was
+        yield return ProcessTarvikAd(type, doc);
+    }
+
+    /// <summary>
+    /// Prepares the ad the server chose: the cached ad of that id as stored, or else a new ad with
+    /// its pictures fetched (version and priority 0, not added to the cache). An unusable choice (no
+    /// "TarvikAd" document element, no link or no main picture location) leaves the prepared ad as it was.
+    /// </summary>
+    public IEnumerator ProcessTarvikAd(AdType adType, XDocument doc)
+    {
+        var list = CachedList(adType);
+        var entry = AdServerReplies.ReadHouseAdChoice(doc);
+        if (entry is null || !entry.IsUsable)
+            yield break;
+
+        var prepared = list?.Find(ad => ad.Ad_Id == entry.Ad_ID);
+        if (prepared is null)
+        {
+            var pictures = new HousePictureDownload(this, mainMonoThread, entry);
+            yield return pictures.Wait();
+            prepared = NewAd(entry, 0, 0, pictures);
+        }
+        SetPrepared(adType, prepared);
+    }
+
+    /// <summary>Prepares an ad picked by weight from the cache; with no cache the prepared ad stays, with nothing to pick it is emptied.</summary>
+    public void ProcessLocalTarvikAd(AdType ADTYPE)
+    {
+        var list = CachedList(ADTYPE);
+        if (list is null)
+            return; // no cache of this type, or a type without house ads
+        var pick = HouseAdPicker.PickAt(list, HouseAdPicker.Draw(list, mainMonoThread.Context.Random));
+        if (pick is null)
+            Log.Error(NothingSelectedError);
+        SetPrepared(ADTYPE, pick);
+    }
+
+    // The cache of a type; none for a type without house ads.
+    private List<TarvikLocalAd>? CachedList(AdType type) => type switch
+    {
+        AdType.Banner => localBanners,
+        AdType.Interstitial => localInterstitials,
+        _ => null,
+    };
+
+    private void SetPrepared(AdType type, TarvikLocalAd? ad)
+    {
+        if (type == AdType.Banner)
+            currentTarvikBanner = ad;
+        else if (type == AdType.Interstitial)
+            currentTarvikInterstitial = ad;
+    }
+
+    private static TarvikLocalAd NewAd(HouseAdEntry entry, int version, int priority, HousePictureDownload pictures) =>
+        new(entry.Ad_ID, entry.Ad_Link, version, priority, entry.Ad_Width, entry.Ad_Height, entry.Banner_Delay,
+            pictures.Banner, pictures.Animated, entry.WiFi_Location);
+
+    // A form posted to the ad server; its reply text is read with ReplyText once it has ended.
+    private CoroutineWithData PostToServer(string uri, WebForm form) => new(mainMonoThread, DownloadString(uri, form));
+
+    private static string? ReplyText(CoroutineWithData exchange)
+    {
+        TryCastMethod.TryCast(exchange.result, out string? reply);
+        return reply;
+    }
+
+    // ---- The mediation's operations ----
+
+    public void ShowBannerAd()
+    {
+        if (IsLive(currentBannerObject))
+        {
+            currentBannerObject!.SetActive(true);
+            return;
+        }
+        if (waitingBannerShow is { IsDone: false })
+            return;
+        waitingBannerShow = mainMonoThread.StartCoroutine(ShowTarvikBanner());
+    }
+
+    public void HideBannerAd()
+    {
+        if (IsLive(currentBannerObject))
+            currentBannerObject!.SetActive(false);
+    }
+
+    public void DestroyBannerAd()
+    {
+        if (IsLive(currentBannerObject))
+            mainMonoThread.Destroy(currentBannerObject);
+        currentBannerObject = null;
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (shownInterstitial)
+            return;
+        shownInterstitial = true;
+        mainMonoThread.StartCoroutine(ShowTarvikIntersitital());
+    }
+
+    public void HideInterstitial()
+    {
+        shownInterstitial = false;
+        DestroyInterstitialObject();
+    }
+
+    public void ShowRewardVideo()
+    {
+        Log.Error(NoRewardError);
+        adHandler.OnRewardClosed(moduleId, "");
+    }
+
+    public void HideRewardVideo() => Log.Error(NoRewardToHideError);
+
+    // ---- Putting the prepared ad on screen ----
+
+    /// <summary>Waits for a prepared banner, puts it in a new banner view and starts preparing the next.</summary>
+    public IEnumerator ShowTarvikBanner()
+    {
+        while (currentTarvikBanner is null)
+            yield return null;
+
+        var banner = mainMonoThread.Scene.CreateObject("BannerAd");
+        var view = banner.AddComponent<TarvikBanner>();
+        currentBannerObject = banner;
+        view.bannerAd = currentTarvikBanner;
+        view.OnBannerLoaded += HandleBannerOnAdLoaded;
+        view.OnBannerClicked += HandleBannerOnAdLeavingApplication;
+        currentTarvikBanner = null;
+
+        mainMonoThread.StartCoroutine(FetchAndProcessBanner());
+    }
+
+    /// <summary>
+    /// Waits for a prepared interstitial; if it is still wanted, replaces any interstitial view by a
+    /// new one showing it. Either way starts preparing the next.
+    /// </summary>
+    public IEnumerator ShowTarvikIntersitital()
+    {
+        while (currentTarvikInterstitial is null)
+            yield return null;
+
+        if (shownInterstitial)
+        {
+            DestroyInterstitialObject();
+            var interstitial = mainMonoThread.Scene.CreateObject("InterstitialAd");
+            var view = interstitial.AddComponent<TarvikInterstitials>();
+            currentInterstitialObject = interstitial;
+            view.OnIntClicked += HandleOnInterstitialAdLeavingApplication;
+            view.OnIntClosed += HandleOnInterstitialAdClosed;
+            view.OnIntShown += HandleOnInterstitialAdOpened;
+            view.interstitialAd = currentTarvikInterstitial;
+            currentTarvikInterstitial = null;
+        }
+
+        mainMonoThread.StartCoroutine(FetchAndProcessInterstitial());
+    }
+
+    // ---- View events, passed on to the ad handlers ----
+
+    public void HandleBannerOnAdLoaded(string AD_ID) => adHandler.OnBannerLoaded(moduleId, AD_ID);
+
+    public void HandleBannerOnAdOpened(string AD_ID) => adHandler.OnBannerClicked(moduleId, AD_ID);
+
+    public void HandleBannerOnAdLeavingApplication(string AD_ID) => adHandler.OnBannerLeavingApp(moduleId, AD_ID);
+
+    public void HandleOnInterstitialAdLoaded(string AD_ID) => adHandler.OnInterstitialLoaded(moduleId, AD_ID);
+
+    public void HandleOnInterstitialAdOpened(string AD_ID) => adHandler.OnInterstitialShown(moduleId, AD_ID);
+
+    public void HandleOnInterstitialAdClosed(string AD_ID)
+    {
+        DestroyInterstitialObject();
+        adHandler.OnInterstitialClosed(moduleId, AD_ID);
+    }
+
+    public void HandleOnInterstitialAdLeavingApplication(string AD_ID)
+    {
+        adHandler.OnInterstitialClicked(moduleId, AD_ID);
+        adHandler.OnInterstitialLeavingApp(moduleId, AD_ID);
+    }
+
+    private void DestroyInterstitialObject()
+    {
+        if (IsLive(currentInterstitialObject))
+            mainMonoThread.Destroy(currentInterstitialObject);
+        currentInterstitialObject = null;
+    }
+
+    /// <summary>A destroyed object, or one whose destruction is pending this frame, counts as none.</summary>
+    private static bool IsLive(GameObject? target) => target is { IsDestroyed: false, IsDestroyPending: false };
+
+    private List<T>? LoadList<T>(string file) where T : class
+    {
+        TryCastMethod.TryCast(dataManager.LoadObject(file, localFolder), out List<T>? list);
+        list?.RemoveAll(item => item is null); // an empty slot in a stored list holds no record
+        return list;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Ads.Mediation;
+
+/// <summary>What every ad module offers the mediation; the mediation holds modules only through this.</summary>
+public interface iAdModule
+{
+    void ShowBannerAd();
+
+    void HideBannerAd();
+
+    void DestroyBannerAd();
+
+    void ShowInterstitialAd();
+
+    void HideInterstitial();
+
+    void ShowRewardVideo();
+
+    void HideRewardVideo();
+}

@@ -1,0 +1,8 @@
+namespace Ads.Networks.DesktopSdks.AdMob;
+
+/// <summary>The screen edge a banner view sits on, centred.</summary>
+public enum DesktopAdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,44 @@
+using System.Runtime.CompilerServices;
+using Engine.Core;
+
+namespace Ads.Networks.DesktopSdks.AdMob;
+
+/// <summary>
+/// The desktop stand-in for the AdMob SDK, one per scene on an object of its own: initialisation,
+/// and the load behaviour, reward and drawing shared by its banner views, interstitials and rewarded
+/// ads. Its events reach listeners from its frame update, on the main thread. The running game sets
+/// the behaviour with INVADERS_ADMOB_SDK (fill, fail, fail:&lt;message&gt;, delay:&lt;seconds&gt;).
+/// </summary>
+public sealed class DesktopMobileAds : DesktopAdSdk
+{
+    public const string EnvironmentVariable = "INVADERS_ADMOB_SDK";
+    public const string ObjectName = "DesktopMobileAds";
+
+    private static readonly ConditionalWeakTable<Scene, DesktopMobileAds> PerScene = new();
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>How many times initialisation was asked for.</summary>
+    public int InitializeCalls { get; private set; }
+
+    protected override string NetworkName => "AdMob";
+
+    /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
+    public static DesktopMobileAds For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
+
+    public static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
+        ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
+
+    /// <summary>Initialises the SDK; the completion runs on a later frame.</summary>
+    public void Initialize(Action onComplete)
+    {
+        InitializeCalls++;
+        Post(() =>
+        {
+            IsInitialized = true;
+            onComplete();
+        });
+    }
+
+    internal void StartLoad(Action filled, Action<DesktopAdBehaviour> failed) => BeginLoad(filled, failed);
+}

@@ -1,0 +1,10 @@
+namespace Ads.Networks.DesktopSdks.AppLovin;
+
+/// <summary>Where one full-screen ad unit of the desktop MAX SDK stands.</summary>
+public enum DesktopMaxAdState
+{
+    Idle,
+    Loading,
+    Ready,
+    Showing,
+}

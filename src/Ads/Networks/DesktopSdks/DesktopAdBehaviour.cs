@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Ads.Networks.DesktopSdks;
+
+/// <summary>
+/// What a desktop test SDK does with the next load requests: fill, fail with a message (and, for
+/// SDKs that report codes, an error code), or fill after a delay. The running game reads it from an
+/// environment variable written as "fill", "fail", "fail:&lt;message or code&gt;" or "delay:&lt;seconds&gt;".
+/// </summary>
+public sealed record DesktopAdBehaviour(DesktopAdOutcome Outcome, string Message, int ErrorCode, float DelaySeconds)
+{
+    /// <summary>The message of a failure when none is given.</summary>
+    public const string NoFillMessage = "No fill";
+
+    /// <summary>The error code of a failure when none is given: the usual code for "no ad to show".</summary>
+    public const int NoFillCode = 204;
+
+    public static DesktopAdBehaviour Fill { get; } = new(DesktopAdOutcome.Fill, "", 0, 0f);
+
+    public static DesktopAdBehaviour Fail(string message = NoFillMessage, int errorCode = NoFillCode) =>
+        new(DesktopAdOutcome.Fail, message, errorCode, 0f);
+
+    public static DesktopAdBehaviour Delay(float seconds)
+    {
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A load delay is a finite number of seconds, zero or more.");
+        return new(DesktopAdOutcome.Delay, "", 0, seconds);
+    }
+
+    /// <summary>
+    /// Reads a setting such as "fill", "fail", "fail:No inventory", "fail:204" or "delay:2.5"
+    /// (case-insensitive keyword). A text after "fail:" that is a whole number is the error code
+    /// and also the message; any other text is the message with the no-fill code.
+    /// </summary>
+    public static bool TryParse(string? setting, out DesktopAdBehaviour behaviour)
+    {
+        behaviour = Fill;
+        if (string.IsNullOrWhiteSpace(setting))
+            return false;
+        string text = setting.Trim();
+        int colon = text.IndexOf(':');
+        string keyword = (colon < 0 ? text : text[..colon]).Trim().ToLowerInvariant();
+        string? argument = colon < 0 ? null : text[(colon + 1)..].Trim();
+        switch (keyword)
+        {
+            case "fill" when argument is null:
+                return true;
+            case "fail":
+                if (string.IsNullOrEmpty(argument))
+                    behaviour = Fail();
+                else if (int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int code))
+                    behaviour = Fail(argument, code);
+                else
+                    behaviour = Fail(argument);
+                return true;
+            case "delay":
+                if (float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+                    && seconds >= 0f && !float.IsInfinity(seconds))
+                {
+                    behaviour = Delay(seconds);
+                    return true;
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+}

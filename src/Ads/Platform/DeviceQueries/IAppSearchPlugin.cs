@@ -1,0 +1,9 @@
+namespace Ads.Platform.DeviceQueries;
+
+/// <summary>The installed-app plug-in ("com.vavizodudoduv.appcheck.SearchApps").</summary>
+public interface IAppSearchPlugin
+{
+    void setContext(object? context);
+
+    bool appInstalledOrNot(string appId);
+}

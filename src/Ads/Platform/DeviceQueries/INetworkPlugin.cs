@@ -1,0 +1,13 @@
+namespace Ads.Platform.DeviceQueries;
+
+/// <summary>The network plug-in ("com.vavizodudoduv.networking.NetworkCheck").</summary>
+public interface INetworkPlugin
+{
+    void setContext(object? context);
+
+    bool CheckInternet();
+
+    bool CheckWifi();
+
+    bool CheckMobile();
+}

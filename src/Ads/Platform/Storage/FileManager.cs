@@ -1,0 +1,80 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Ads.Platform.Storage;
+
+/// <summary>
+/// The ad system's object store: one value per file in a folder of the app's persistent data
+/// folder. Values are of the closed set of <see cref="StoredValueFormat"/>; writes are atomic
+/// (a crash leaves the old value or the new one); a missing, unreadable or foreign file reads as
+/// null, the unreadable ones with a warning, so the readers rebuild from the next download.
+/// Without a data folder nothing is kept: saves do nothing and loads give null.
+/// </summary>
+public sealed class FileManager
+{
+    private static readonly char[] InvalidNameChars = Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', ':' }).Distinct().ToArray();
+
+    private readonly string? root;
+    private readonly Log log;
+
+    public FileManager(string? dataFolder, Log log)
+    {
+        root = dataFolder;
+        this.log = log;
+    }
+
+    public FileManager(EngineContext context) : this(context.DataFolder, context.Log)
+    {
+    }
+
+    /// <summary>Stores <paramref name="data"/> as the file's whole content, creating the folder if needed. Errors pass to the caller, the old file intact.</summary>
+    public void SaveObject(object data, string file, string folder)
+    {
+        if (root is null)
+            return;
+        Save(data, Path.Combine(root, PlainName(folder, nameof(folder)), PlainName(file, nameof(file))));
+    }
+
+    /// <summary>The value in the file, or null when there is none or it cannot be read as one. The folder is not created.</summary>
+    public object? LoadObject(string file, string folder) =>
+        root is null ? null : Load(Path.Combine(root, PlainName(folder, nameof(folder)), PlainName(file, nameof(file))));
+
+    /// <summary>The same for a file in the process's current folder, outside the data folder.</summary>
+    public void SaveObject(object data, string file) => Save(data, Path.Combine(".", PlainName(file, nameof(file))));
+
+    public object? LoadObject(string file) => Load(Path.Combine(".", PlainName(file, nameof(file))));
+
+    private static void Save(object data, string path)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        // Serialised in memory first: a value that cannot be written never touches the file.
+        using var buffer = new MemoryStream(StoredValueFormat.EstimateSize(data));
+        StoredValueFormat.Write(data, buffer);
+        AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+    }
+
+    private object? Load(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            return StoredValueFormat.Read(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Stored file \"{Path.GetFileName(path)}\" could not be read and counts as empty: {e.Message}");
+            return null;
+        }
+    }
+
+    // File and folder names are single plain names, so no value can lead a write outside the data folder.
+    private static string PlainName(string name, string parameter)
+    {
+        ArgumentNullException.ThrowIfNull(name, parameter);
+        if (name.Length == 0 || name == "." || name == ".." || name.IndexOfAny(InvalidNameChars) >= 0 || Path.IsPathRooted(name))
+            throw new ArgumentException($"\"{name}\" is not a plain file or folder name.", parameter);
+        return name;
+    }
+}

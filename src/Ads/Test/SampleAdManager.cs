@@ -1,0 +1,102 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Ads.Mediation;
+using TarvikDatabaseIds;
+
+namespace Ads.Test;
+
+/// <summary>
+/// The ad test scene's controller: its buttons show, hide and close a banner, show an
+/// interstitial or a reward, and force one source for every ad (the camera's background tells
+/// which). A toggle is pressable only while its source's module exists.
+/// </summary>
+public sealed class SampleAdManager : Component
+{
+    public const string CameraName = "Main Camera";
+    public const string TarvikAdsToggleName = "TarvikAds Toggle";
+    public const string AdMobToggleName = "AdMob Toggle";
+    public const string AppLovinToggleName = "AppLovin Toggle";
+
+    public static readonly Color TarvikAdsColor = new(0f, 0f, 1f, 1f);
+    public static readonly Color AdMobColor = new(1f, 0f, 0f, 1f);
+    public static readonly Color AppLovinColor = new(1f, 0.5f, 0f, 1f);
+
+    private TarvikAds? ads;
+    private Button? tarvikAds;
+    private Button? AdMobAds;
+    private Button? AppLovinAds;
+    private bool tarvikEnabled;
+    private bool adMobEnabled;
+    private bool appLovinEnabled;
+    private Color currentColor;
+    private Color defaultColor;
+
+    /// <summary>The facade this scene drives; null before the start step or when the ad system could not be built.</summary>
+    public TarvikAds? Ads => ads;
+
+    public void ShowBanner() => ads?.ShowBanner();
+
+    public void HideBanner() => ads?.HideBanner();
+
+    public void CloseBanner() => ads?.DestroyBanner();
+
+    public void ShowInterstitial() => ads?.ShowInterstitial();
+
+    public void ShowReward() => ads?.ShowRewardVideo();
+
+    public void ToggleTarvikAds()
+    {
+        ads?.ToggleAdVender(AdSource.TarvikAds);
+        SetBGColor(TarvikAdsColor);
+    }
+
+    public void ToggleAdMobAds()
+    {
+        ads?.ToggleAdVender(AdSource.AdMob);
+        SetBGColor(AdMobColor);
+    }
+
+    public void ToggleAppLovinAds()
+    {
+        ads?.ToggleAdVender(AdSource.AppLovin);
+        SetBGColor(AppLovinColor);
+    }
+
+    protected override void Start()
+    {
+        currentColor = defaultColor = SceneCamera()?.BackgroundColor ?? Color.Black;
+        ads = new TarvikAds(this);
+    }
+
+    protected override void Update()
+    {
+        if (ads is null)
+            return;
+        Refresh(AdSource.TarvikAds, ref tarvikEnabled, ref tarvikAds, TarvikAdsToggleName);
+        Refresh(AdSource.AdMob, ref adMobEnabled, ref AdMobAds, AdMobToggleName);
+        Refresh(AdSource.AppLovin, ref appLovinEnabled, ref AppLovinAds, AppLovinToggleName);
+    }
+
+    // A toggle is looked up when its source first turns enabled; a missing toggle is simply left alone.
+    private void Refresh(AdSource source, ref bool enabled, ref Button? button, string buttonName)
+    {
+        bool now = ads!.CheckIfSourceEnabled(source);
+        if (now == enabled)
+            return;
+        enabled = now;
+        button ??= Scene.Find(buttonName)?.GetComponent<Button>();
+        if (button is not null)
+            button.Interactable = now;
+    }
+
+    // A second press of the same colour goes back to the camera's own colour.
+    private void SetBGColor(Color NEW_COLOR)
+    {
+        currentColor = NEW_COLOR.Equals(currentColor) ? defaultColor : NEW_COLOR;
+        if (SceneCamera() is { } camera)
+            camera.BackgroundColor = currentColor;
+    }
+
+    private Camera? SceneCamera() => Scene.Find(CameraName)?.GetComponent<Camera>();
+}

@@ -1,8 +1,0 @@
-namespace Invaders.Ads.Networks.DesktopSdks.AdMob;
-
-/// <summary>The screen edge a banner view sits on, centred.</summary>
-public enum DesktopAdPosition
-{
-    Top,
-    Bottom,
-}

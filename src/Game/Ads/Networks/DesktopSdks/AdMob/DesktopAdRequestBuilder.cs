@@ -1,7 +1,0 @@
-namespace Invaders.Ads.Networks.DesktopSdks.AdMob;
-
-/// <summary>Builds a <see cref="DesktopAdRequest"/>; with no options set it is the default request.</summary>
-public sealed class DesktopAdRequestBuilder
-{
-    public DesktopAdRequest Build() => new();
-}

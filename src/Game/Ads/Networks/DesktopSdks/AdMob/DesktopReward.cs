@@ -1,4 +1,0 @@
-namespace Invaders.Ads.Networks.DesktopSdks.AdMob;
-
-/// <summary>What the user earned by watching a rewarded ad.</summary>
-public sealed record DesktopReward(string Type, double Amount);

@@ -1,4 +1,0 @@
-namespace Invaders.Ads.Networks.DesktopSdks.AppLovin;
-
-/// <summary>What the user received for watching a rewarded ad of the desktop MAX SDK.</summary>
-public sealed record DesktopMaxReward(string Label, int Amount);

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Game.Formation;
+
+/// <summary>
+/// An invader's gun. Only the bottom invader of a column fires (one with another invader
+/// directly below it never does), and each invader has at most one shot in flight.
+/// </summary>
+public sealed class shipShoot : Component
+{
+    public GameObject? Below;
+    public Template shot = null!;
+    public GameObject? live;
+
+    private readonly List<GameObject> ships = new();
+    private Combat.shipHit? hit;
+
+    // How many ships there were at the last look. The invaders of a formation keep their places
+    // relative to each other, so what stands below can only change when a ship comes or goes.
+    private int shipsAtLastLook = -1;
+
+    protected override void Awake() => hit = GetComponent<Combat.shipHit>();
+
+    protected override void FixedUpdate()
+    {
+        if (Below.IsAlive())
+            return;
+        int count = Scene.CountWithTag(Tags.Ship);
+        if (count == shipsAtLastLook)
+            return;
+        shipsAtLastLook = count;
+        var own = Transform.Position;
+        Scene.CollectAlive(Tags.Ship, ships);
+        for (int i = 0; i < ships.Count; i++)
+        {
+            var other = ships[i].Transform.Position;
+            if (other.X == own.X && other.Y < own.Y)
+                Below = ships[i];
+        }
+    }
+
+    /// <summary>Fires this invader's shot if it stands in column <paramref name="Num"/> with nothing below it.</summary>
+    public bool shooter(int Num)
+    {
+        if (hit is null || hit.columNum != Num || live.IsAlive() || Below.IsAlive())
+            return false;
+        var p = Transform.Position;
+        live = Instantiate(shot, new Vector3(p.X + 0.03f, p.Y - 0.03f, p.Z), Transform.Rotation);
+        return true;
+    }
+}

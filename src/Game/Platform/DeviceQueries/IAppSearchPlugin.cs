@@ -1,9 +1,0 @@
-namespace Invaders.Platform.DeviceQueries;
-
-/// <summary>The installed-app plug-in ("com.vavizodudoduv.appcheck.SearchApps").</summary>
-public interface IAppSearchPlugin
-{
-    void setContext(object? context);
-
-    bool appInstalledOrNot(string appId);
-}

@@ -1,7 +1,0 @@
-namespace Invaders.Platform.DeviceQueries;
-
-public static class PluginClassNames
-{
-    public const string NetworkCheck = "com.vavizodudoduv.networking.NetworkCheck";
-    public const string SearchApps = "com.vavizodudoduv.appcheck.SearchApps";
-}

@@ -1,0 +1,128 @@
+using AdServer;
+using AdServer.Faults;
+using AdServer.Reports;
+using Engine.Hosting;
+using Ads.Mediation;
+using Ads.Tests.Platform;
+using TarvikDatabaseIds;
+
+namespace Ads.Tests.Mediation;
+
+/// <summary>
+/// The reference ad server on a free port with its own report database, a headless engine with a
+/// data folder of its own, house-ad settings that point at the server, and probe pages on a second
+/// loopback server: "up" answers, anything on <see cref="DeadAddress"/> is refused.
+/// </summary>
+public sealed class AdRig : IAsyncDisposable
+{
+    public const string GoogleApp = "101";
+    public const string AmazonApp = "102";
+
+    private readonly TempFolder folder;
+
+    private AdRig(ReferenceAdServer server, TempFolder folder)
+    {
+        Server = server;
+        this.folder = folder;
+        Pages = new LoopbackServer();
+        Pages.Reply("up", 200, "online");
+        DeadAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        Host = new HeadlessHost(DataFolder);
+        Host.AddScene("Ads", scene => scene.CreateObject("Runner").AddComponent<RoutineRunner>());
+        UseHouseSettings();
+        Host.LoadFirstScene();
+        Runner = Host.Scene.Find("Runner")!.GetComponent<RoutineRunner>()!;
+    }
+
+    public ReferenceAdServer Server { get; }
+
+    public string ServerAddress => Server.BaseAddress.AbsoluteUri;
+
+    /// <summary>The probe pages' server: "up" answers 200.</summary>
+    public LoopbackServer Pages { get; }
+
+    public string UpPage => Pages.Url("up");
+
+    /// <summary>A loopback address nothing listens on.</summary>
+    public string DeadAddress { get; }
+
+    public string DataFolder => Path.Combine(folder.Path, "data");
+
+    public HeadlessHost Host { get; }
+
+    public RoutineRunner Runner { get; }
+
+    public ModuleRecorder Modules { get; } = new();
+
+    public static async Task<AdRig> StartAsync(AdServerFaults? faults = null)
+    {
+        var folder = new TempFolder();
+        var server = await ReferenceAdServer.StartAsync(new AdServerOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(folder.Path, "reports.db"),
+            Faults = faults ?? AdServerFaults.None,
+        });
+        return new AdRig(server, folder);
+    }
+
+    /// <summary>House-ad settings with the sample apps' ids; <paramref name="extra"/> adds or overrides fields (JSON members).</summary>
+    public void UseHouseSettings(string? server = null, string? devServer = null, string extra = "")
+    {
+        server ??= ServerAddress;
+        devServer ??= server;
+        Host.Context.Resources.Register("TarvikAdSettings", $$"""
+            { "AndroidAppId": "101", "AmazonAppId": "102", "iOSAppId": "103", "TargetServer": "{{server}}", "DevServer": "{{devServer}}" {{(extra.Length > 0 ? "," + extra : "")}} }
+            """);
+    }
+
+    /// <summary>Turns the Android side of a network module's record off, keeping its ids.</summary>
+    public void DisableOnAndroid(string resource) =>
+        Host.Context.Resources.Register(resource, resource == "AppLovinSettings" ? """{ "AppLovinSDKKey": "key", "AndroidEnabled": false }""" : """{ "AndroidEnabled": false }""");
+
+    /// <summary>A facade whose manager makes recording modules and probes the given pages (both dead unless told).</summary>
+    public TarvikAds CreateFacade(string? installer = null, string? firstPage = null, string? secondPage = null)
+    {
+        var ads = new TarvikAds(Runner, installer);
+        Wire(ads.ads, firstPage, secondPage);
+        return ads;
+    }
+
+    public void Wire(TarvikAdManager manager, string? firstPage = null, string? secondPage = null)
+    {
+        manager.moduleFactory = Modules.Create;
+        manager.firstProbePage = firstPage ?? DeadAddress;
+        manager.secondProbePage = secondPage ?? DeadAddress;
+    }
+
+    public void WaitReady(TarvikAdManager manager) =>
+        Assert.True(Host.RunUntil(() => manager.adsReady), "the manager's start-up did not finish");
+
+    /// <summary>Runs frames until no request is in flight and the routines that waited on them have moved on.</summary>
+    public void Settle()
+    {
+        // A routine may send its next request a frame after the last one came back, so quiet means several frames without one.
+        int quietFrames = 0;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (quietFrames < 5)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "requests still in flight");
+            Assert.True(Host.RunUntil(() => Host.Context.Http.PendingCount == 0), "requests still in flight");
+            Host.Step();
+            quietFrames = Host.Context.Http.PendingCount == 0 ? quietFrames + 1 : 0;
+        }
+    }
+
+    public async Task<IReadOnlyList<ReportEntry>> ReportsAsync()
+    {
+        var summary = await Server.GetReportSummaryAsync();
+        return summary.Latest;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Pages.Dispose();
+        await Server.DisposeAsync();
+        folder.Dispose();
+    }
+}

@@ -1,0 +1,45 @@
+using AdServer;
+using Engine.Core;
+using Ads.Mediation;
+using Ads.Tests.Platform;
+
+namespace Ads.Tests.Mediation;
+
+/// <summary>
+/// For a scene that builds its own ad facade: the reference ad server on a free port with its
+/// report database in a temporary folder, the scene's data folder beside it, house-ad settings
+/// that point at the server, and recording modules with dead loopback probe pages for its manager.
+/// </summary>
+public sealed class SceneAdServer : IAsyncDisposable
+{
+    private readonly TempFolder folder = new();
+    private ReferenceAdServer? server;
+
+    public ModuleRecorder Modules { get; } = new();
+
+    public string DataFolder => Path.Combine(folder.Path, "data");
+
+    public async Task StartAsync() =>
+        server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = Path.Combine(folder.Path, "reports.db") });
+
+    /// <summary>Registers house-ad settings for the Google app that talk to the server; call before the scene loads.</summary>
+    public void UseHouseSettings(EngineContext context)
+    {
+        string address = (server ?? throw new InvalidOperationException("The server has not been started.")).BaseAddress.AbsoluteUri;
+        context.Resources.Register("TarvikAdSettings", $$"""{ "AndroidAppId": "101", "TargetServer": "{{address}}", "DevServer": "{{address}}" }""");
+    }
+
+    /// <summary>Hands the manager recording modules and probe pages nothing answers; call before its start-up ends.</summary>
+    public void Wire(TarvikAdManager manager)
+    {
+        manager.moduleFactory = Modules.Create;
+        manager.firstProbePage = manager.secondProbePage = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (server is not null)
+            await server.DisposeAsync();
+        folder.Dispose();
+    }
+}

@@ -1,8 +1,0 @@
-using Engine.Core;
-
-namespace Invaders.Tests.Platform;
-
-/// <summary>A bare component that routines are started on.</summary>
-public sealed class RoutineRunner : Component
-{
-}
