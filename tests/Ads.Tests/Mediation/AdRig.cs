@@ -2,6 +2,7 @@ using AdServer;
 using AdServer.Faults;
 using AdServer.Reports;
 using Engine.Hosting;
+using Engine.Net;
 using Ads.Mediation;
 using Ads.Tests.Platform;
 using TarvikDatabaseIds;
@@ -20,14 +21,14 @@ public sealed class AdRig : IAsyncDisposable
 
     private readonly TempFolder folder;
 
-    private AdRig(ReferenceAdServer server, TempFolder folder)
+    private AdRig(ReferenceAdServer server, TempFolder folder, HttpLimits? limits)
     {
         Server = server;
         this.folder = folder;
         Pages = new LoopbackServer();
         Pages.Reply("up", 200, "online");
         DeadAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
-        Host = new HeadlessHost(DataFolder);
+        Host = new HeadlessHost(DataFolder, http: limits is null ? null : new HttpService(limits));
         Host.AddScene("Ads", scene => scene.CreateObject("Runner").AddComponent<RoutineRunner>());
         UseHouseSettings();
         Host.LoadFirstScene();
@@ -54,7 +55,8 @@ public sealed class AdRig : IAsyncDisposable
 
     public ModuleRecorder Modules { get; } = new();
 
-    public static async Task<AdRig> StartAsync(AdServerFaults? faults = null)
+    /// <param name="limits">Bounds on the engine's web requests; the defaults when null.</param>
+    public static async Task<AdRig> StartAsync(AdServerFaults? faults = null, HttpLimits? limits = null)
     {
         var folder = new TempFolder();
         var server = await ReferenceAdServer.StartAsync(new AdServerOptions
@@ -63,7 +65,7 @@ public sealed class AdRig : IAsyncDisposable
             DatabasePath = Path.Combine(folder.Path, "reports.db"),
             Faults = faults ?? AdServerFaults.None,
         });
-        return new AdRig(server, folder);
+        return new AdRig(server, folder, limits);
     }
 
     /// <summary>House-ad settings with the sample apps' ids; <paramref name="extra"/> adds or overrides fields (JSON members).</summary>

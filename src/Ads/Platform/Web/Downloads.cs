@@ -42,9 +42,12 @@ public class Downloads
     }
 
     /// <summary>GETs a body and yields its bytes, or null on failure (never the error page).</summary>
-    public IEnumerator DownloadData(string LOC)
+    public IEnumerator DownloadData(string LOC) => DownloadData(LOC, http.MaxReplyBytes);
+
+    /// <summary>The same, for a caller that knows its answer has at most <paramref name="maxBytes"/>: a longer body is a failure.</summary>
+    public IEnumerator DownloadData(string LOC, long maxBytes)
     {
-        var request = http.Get(FullAddress(LOC));
+        var request = http.Get(FullAddress(LOC), maxBytes);
         yield return request;
         yield return request.Succeeded ? request.Data : null;
     }
