@@ -49,10 +49,13 @@ public sealed class HttpService
         Send(HttpMethod.Get, url, contentFactory: null, RedirectRule.HttpOrHttps, Math.Min(maxReplyBytes, Limits.MaxReplyBytes));
 
     /// <summary>Posts the fields, in order, as an application/x-www-form-urlencoded UTF-8 body.</summary>
-    public HttpOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    public HttpOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) => PostForm(url, fields, Limits.MaxReplyBytes);
+
+    /// <summary>A form post whose reply is capped lower than the service's cap.</summary>
+    public HttpOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, long maxReplyBytes)
     {
         var kept = fields.ToArray();
-        return Send(HttpMethod.Post, url, () => new FormUrlEncodedContent(kept), RedirectRule.SameOrigin, Limits.MaxReplyBytes);
+        return Send(HttpMethod.Post, url, () => new FormUrlEncodedContent(kept), RedirectRule.SameOrigin, Math.Min(maxReplyBytes, Limits.MaxReplyBytes));
     }
 
     private HttpOperation Send(HttpMethod method, string url, Func<HttpContent>? contentFactory, RedirectRule rule, long maxReplyBytes)

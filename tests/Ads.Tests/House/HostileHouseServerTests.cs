@@ -129,7 +129,8 @@ public sealed class HostileHouseServerTests : IDisposable
         switch (fault)
         {
             case "nested":
-                server.Reply(ListPath, 200, AdServerRepliesTests.Nested("TarvikLocalAds", "TarvikLocalAd", 200_000, list));
+                // Deep, yet short enough to reach the reader.
+                server.Reply(ListPath, 200, AdServerRepliesTests.Nested("TarvikLocalAds", "TarvikLocalAd", 15_000, list));
                 break;
             case "stalled body":
                 server.Stall(ListPath);
@@ -147,7 +148,7 @@ public sealed class HostileHouseServerTests : IDisposable
         Assert.Null(run.Module.localInterstitials);
         Assert.False(File.Exists(run.StoredPath(LocalFiles.localBannerData)));
         Assert.Empty(elsewhere.Requests);
-        Assert.Contains(run.Log.Messages(LogLevel.Warning), w => w.StartsWith(TarvikAdModule.BannerListWarning, StringComparison.Ordinal));
+        Assert.Contains(run.Log.Messages(LogLevel.Warning), w => w.StartsWith(fault == "nested" ? TarvikAdModule.BannerListWarning + "The house-ad list is not well-formed" : TarvikAdModule.BannerListWarning, StringComparison.Ordinal));
         Assert.True(run.Host.Context.Time.FrameCount - firstFrame >= 3, "the exchanges did not span frames");
     }
 

@@ -38,7 +38,8 @@ public sealed class HostileServerStartupTests : IAsyncLifetime
         switch (behaviour)
         {
             case "nested":
-                hostile.Reply(path, 200, AdServerRepliesTests.Nested("Ads", "Ad", 200_000, "<Priority>5</Priority><Type>AppLovin</Type>"));
+                // Deep, yet short enough to reach the reader.
+                hostile.Reply(path, 200, AdServerRepliesTests.Nested("Ads", "Ad", 50_000, "<Priority>5</Priority><Type>AppLovin</Type>"));
                 break;
             case "stalled body":
                 hostile.Stall(path);
