@@ -5,11 +5,11 @@ namespace Ads.House;
 
 /// <summary>
 /// How large a fetched picture, and all pictures of one cached list together, may be. The shipped
-/// pictures are far below both bounds: the largest, an 1800 x 1800 slide sheet, is 18 KB, and a
-/// whole list of three interstitials 55 KB. A picture may have 4 MB, room for such a sheet drawn
-/// with photographic detail, and the pixels a texture can hold; a list 16 MB, a few of those or
-/// hundreds of pictures like the shipped ones. The bytes of a list are what its file holds, so the
-/// stored files stay bounded too.
+/// pictures are far below both bounds: the largest, an 1800 x 1800 slide sheet, has about 100 KB,
+/// and the whole list of three interstitials about 310 KB. A picture may have 4 MB, forty times
+/// that sheet and room for one drawn with photographic detail, and no more pixels than a texture
+/// can hold; a list 16 MB, fifty times the shipped one. The bytes of a list are what its file
+/// holds, so the stored files stay bounded too.
 /// </summary>
 public static class PictureBounds
 {
