@@ -25,6 +25,7 @@ public sealed class HttpService
 
     private readonly HttpClient client;
     private int pending;
+    private long started;
 
     /// <param name="limits">Bounds on every request; <see cref="HttpLimits.Default"/> when null.</param>
     /// <param name="client">A client of the caller's; it must not follow redirects itself, or the redirect rules cannot hold.</param>
@@ -41,6 +42,9 @@ public sealed class HttpService
 
     /// <summary>Operations started and not yet completed.</summary>
     public int PendingCount => Volatile.Read(ref pending);
+
+    /// <summary>Operations started so far; with <see cref="PendingCount"/> it tells a quiet spell from one whose request came and went between two looks.</summary>
+    public long StartedCount => Interlocked.Read(ref started);
 
     public HttpOperation Get(string url) => Get(url, Limits.MaxReplyBytes);
 
@@ -60,6 +64,7 @@ public sealed class HttpService
 
     private HttpOperation Send(HttpMethod method, string url, Func<HttpContent>? contentFactory, RedirectRule rule, long maxReplyBytes)
     {
+        Interlocked.Increment(ref started);
         var operation = new HttpOperation(method.Method, url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

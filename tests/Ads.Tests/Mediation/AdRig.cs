@@ -104,14 +104,17 @@ public sealed class AdRig : IAsyncDisposable
     public void Settle()
     {
         // A routine may send its next request a frame after the last one came back, so quiet means several frames without one.
+        // A request to a refused port can be sent and fail within one frame, so a quiet frame is also one that started none.
+        var http = Host.Context.Http;
         int quietFrames = 0;
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (quietFrames < 5)
         {
             Assert.True(DateTime.UtcNow < deadline, "requests still in flight");
-            Assert.True(Host.RunUntil(() => Host.Context.Http.PendingCount == 0), "requests still in flight");
+            Assert.True(Host.RunUntil(() => http.PendingCount == 0), "requests still in flight");
+            long started = http.StartedCount;
             Host.Step();
-            quietFrames = Host.Context.Http.PendingCount == 0 ? quietFrames + 1 : 0;
+            quietFrames = http.PendingCount == 0 && http.StartedCount == started ? quietFrames + 1 : 0;
         }
     }
 
