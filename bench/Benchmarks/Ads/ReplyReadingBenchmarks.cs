@@ -19,11 +19,6 @@ namespace Benchmarks.Ads;
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class ReplyReadingBenchmarks
 {
-    private const string Entry =
-        "<TarvikLocalAd><Ad_ID>1001</Ad_ID><Ad_Link>https://www.example.com/apps/pixelpets</Ad_Link><Ad_Version>3</Ad_Version>"
-        + "<Ad_Priority>5</Ad_Priority><Ad_Width>700</Ad_Width><Ad_Height>100</Ad_Height><Banner_Delay>0.125</Banner_Delay>"
-        + "<Banner_Location>AppAds/Pictures/pixelpets_banner.png</Banner_Location><Mobile_Location>AppAds/Pictures/pixelpets_banner_frames.png</Mobile_Location>"
-        + "<WiFi_Location></WiFi_Location></TarvikLocalAd>";
 
     private byte[] normal = null!;
     private byte[] nested = null!;
@@ -34,10 +29,10 @@ public class ReplyReadingBenchmarks
     public void Setup()
     {
         long cap = HttpLimits.DefaultMaxReplyBytes;
-        normal = Encoding.UTF8.GetBytes("<TarvikLocalAds>" + Entry + Entry + Entry + "</TarvikLocalAds>");
-        nested = Encoding.UTF8.GetBytes(Nested("Ads", "Ad", (int)((cap - 16) / 9)));
-        flat = Encoding.UTF8.GetBytes("<TarvikLocalAds>" + string.Concat(Enumerable.Repeat(Entry, (int)((Downloads.MaxReplyTextBytes - 40) / Entry.Length))) + "</TarvikLocalAds>");
-        deep = Nested("Served_Ad", "x", 10_000);
+        normal = Encoding.UTF8.GetBytes(SampleReplies.HouseAdList(3));
+        nested = Encoding.UTF8.GetBytes(SampleReplies.Nested("Ads", "Ad", (int)((cap - 16) / 9)));
+        flat = Encoding.UTF8.GetBytes(SampleReplies.HouseAdListOf(Downloads.MaxReplyTextBytes));
+        deep = SampleReplies.Nested("Served_Ad", "x", 10_000);
         Console.WriteLine($"// Replies: normal {normal.Length:N0} bytes, nested {nested.Length:N0} bytes (engine cap {cap:N0}), flat {flat.Length:N0} bytes (form reply cap {Downloads.MaxReplyTextBytes:N0})");
         if (Read(nested) is not null || Read(normal)?.Count != 3 || Read(flat) is null)
             throw new InvalidOperationException("The replies do not read as they should.");
@@ -61,14 +56,4 @@ public class ReplyReadingBenchmarks
 
     private static List<HouseAdEntry>? Read(byte[] body) =>
         AdServerReplies.TryReadDocument(Encoding.UTF8.GetString(body)) is { } doc ? AdServerReplies.ReadHouseAdList(doc) : null;
-
-    private static string Nested(string root, string element, int depth)
-    {
-        var text = new StringBuilder().Append('<').Append(root).Append('>');
-        for (int i = 0; i < depth; i++)
-            text.Append('<').Append(element).Append('>');
-        for (int i = 0; i < depth; i++)
-            text.Append("</").Append(element).Append('>');
-        return text.Append("</").Append(root).Append('>').ToString();
-    }
 }
