@@ -17,6 +17,18 @@ internal sealed class PictureBudget
 
     public static long BytesOf(byte[]? picture) => picture?.LongLength ?? 0;
 
+    /// <summary>
+    /// A picture in place of an old one where a failed fetch leaves no picture: <paramref name="picture"/>
+    /// when the bound allows it, else null (and the old one's room is given back).
+    /// </summary>
+    public byte[]? Replace(byte[]? old, byte[]? picture)
+    {
+        if (TryReplace(BytesOf(old), BytesOf(picture)))
+            return picture;
+        TryReplace(BytesOf(old), 0);
+        return null;
+    }
+
     /// <summary>Takes in pictures of <paramref name="newBytes"/> in place of <paramref name="oldBytes"/>, if the bound allows.</summary>
     public bool TryReplace(long oldBytes, long newBytes)
     {

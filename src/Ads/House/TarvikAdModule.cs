@@ -176,13 +176,10 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             yield return icon.coroutine;
             TryCastMethod.TryCast(icon.result, out byte[]? fetchedIcon);
             // An icon over the bounds counts as a failed fetch.
-            var bytes = PictureBounds.Admit(fetchedIcon, entry.App_Icon, Log);
-            if (!budget.TryReplace(PictureBudget.BytesOf(record?.appIcon), PictureBudget.BytesOf(bytes)))
-            {
+            var admitted = PictureBounds.Admit(fetchedIcon, entry.App_Icon, Log);
+            var bytes = budget.Replace(record?.appIcon, admitted);
+            if (bytes is null && admitted is not null)
                 Log.Warning($"Icon refused from {entry.App_Icon}: it would take the catalogue past {PictureBounds.MaxListPictureBytes} bytes");
-                bytes = null;
-                budget.TryReplace(PictureBudget.BytesOf(record?.appIcon), 0);
-            }
             if (record is null)
             {
                 localApps.Add(new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes));

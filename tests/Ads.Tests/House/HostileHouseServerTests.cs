@@ -106,12 +106,16 @@ public sealed class HostileHouseServerTests : IDisposable
         server.Reply("pics/good.png", 200, Png(128, 128));
         server.Reply("pics/heavy.png", 200, new byte[PictureBounds.MaxPictureBytes + 1]);
         server.Reply("pics/vast.png", 200, HugePng());
+        // Five icons of 3.5 MB each: the catalogue has room for four of them.
+        server.Reply("pics/large.png", 200, new byte[7 * 512 * 1024]);
+        var large = Enumerable.Range(4, 5).Select(i => App(i.ToString(), "pics/large.png"));
         server.Reply("AppAds/GetTarvikApps.php", 200,
-            "<TarvikApps>" + App("1", "pics/good.png") + App("2", "pics/heavy.png") + App("3", "pics/vast.png") + "</TarvikApps>");
+            "<TarvikApps>" + App("1", "pics/good.png") + App("2", "pics/heavy.png") + App("3", "pics/vast.png") + string.Concat(large) + "</TarvikApps>");
 
         var run = Run();
 
-        Assert.Equal(new[] { true, false, false }, run.Module.localApps!.Select(app => app.appIcon is not null));
+        Assert.Equal(new[] { true, false, false, true, true, true, true, false }, run.Module.localApps!.Select(app => app.appIcon is not null));
+        Assert.InRange(run.Module.localApps!.Sum(app => app.appIcon?.LongLength ?? 0), 0, PictureBounds.MaxListPictureBytes);
         // The heavy one is cut off as it downloads, the vast one refused on its header.
         Assert.Contains(run.Log.Messages(LogLevel.Warning), w => w.StartsWith("Picture refused from pics/vast.png: 5000 x 5000 pixels", StringComparison.Ordinal));
     }
