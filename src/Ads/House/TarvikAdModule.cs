@@ -235,7 +235,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         var doc = AdServerReplies.TryReadDocument(reply);
         if (doc is null)
         {
-            Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML; the cache stays as it was.");
+            Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML or is nested too deep; the cache stays as it was.");
             yield break;
         }
         yield return ProcessLocalAds(type, doc);
