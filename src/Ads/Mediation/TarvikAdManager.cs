@@ -451,8 +451,7 @@ public sealed class TarvikAdManager : Downloads
         _ => null,
     };
 
-    private List<ServedAd>? LoadList(string file) =>
-        TryCastMethod.TryCast<List<ServedAd>>(dataManager.LoadObject(file, localFolder), out var list) ? list : null;
+    private List<ServedAd>? LoadList(string file) => StoredLists.Load<ServedAd>(dataManager, file, localFolder);
 
     // A cache that cannot be written costs only the next run's offline choice, never this run's ads.
     private void Save(List<ServedAd> list, string file)

@@ -110,6 +110,26 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Empty_slots_in_a_stored_list_are_dropped_so_start_up_ends_ready_and_the_list_still_serves()
+    {
+        // The store keeps empty references in lists; a file of this shape is written by its format directly.
+        Directory.CreateDirectory(Path.Combine(rig.DataFolder, LocalFolders.localFolder));
+        using (var file = File.Create(Path.Combine(rig.DataFolder, LocalFolders.localFolder, LocalFiles.localIntersitialAd)))
+            StoredValueFormat.Write(new List<ServedAd> { null!, new("AppLovin", 4), null! }, file);
+        rig.Server.Faults = AdServerFaults.FailWithStatus(503);
+
+        var ads = rig.CreateFacade(firstPage: rig.UpPage);
+        rig.WaitReady(ads.ads);
+        ads.ShowInterstitial();
+        rig.Settle();
+
+        Assert.Equal(new List<ServedAd> { new("AppLovin", 4) }, ads.ads.localInterstitialType);
+        Assert.Equal(new[] { "AppLovin" }, rig.Modules.Created);
+        Assert.Equal(new[] { "AppLovin.ShowInterstitialAd" }, rig.Modules.Journal);
+        Assert.Empty(rig.Host.Context.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_first_run_offline_creates_every_supported_module_in_order()
     {
         rig.UseHouseSettings(server: rig.DeadAddress);
