@@ -60,7 +60,8 @@ public sealed class FileManager
             return null;
         try
         {
-            return StoredValueFormat.Read(File.ReadAllBytes(path));
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return StoredValueFormat.Read(stream);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
