@@ -45,6 +45,33 @@ public sealed class ExecutableTests
         }
     }
 
+    [WindowFact]
+    public void A_corrupt_store_is_reported_on_the_console_and_the_game_still_draws()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(data.FullName, "data")).FullName;
+            string store = Path.Combine(folder, Engine.Core.EngineContext.StoreFileName);
+            File.WriteAllText(store, "{\"ints\":{\"HighScore\":");
+            var path = Artifacts.PathFor("corrupt-store.png");
+            File.Delete(path);
+
+            var (code, stdout) = RunProgram("--data", folder, "--no-ad-server", "--screenshot", path, "--frames", "3");
+            output.WriteLine(stdout);
+
+            Assert.Equal(0, code);
+            Assert.Contains("[Warning] Key-value store '", stdout);
+            var shot = Pixels.LoadPng(path);
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_wrong_command_line_prints_the_usage_and_fails()
     {
