@@ -246,6 +246,11 @@ public sealed class TarvikAdManager : Downloads
     /// <summary>Hides the banner; its source stays, so a later show brings the same banner back.</summary>
     public void HideBanner() => ModuleFor(currentShownBanner)?.HideBannerAd();
 
+    /// <summary>
+    /// Destroys the banner, or cancels its choice when no built module serves it. A source whose
+    /// module could not be built counts as such a choice: cancelling it makes the banner idle, so
+    /// the next show chooses afresh (say, once a forced source is released) instead of never again.
+    /// </summary>
     public void DestroyBanner()
     {
         if (ModuleFor(currentShownBanner) is { } module)
@@ -263,6 +268,7 @@ public sealed class TarvikAdManager : Downloads
             mainMonoThread.StartCoroutine(ChooseInterstitalAd());
     }
 
+    /// <summary>Hides the interstitial, or cancels its choice when no built module serves it (see <see cref="DestroyBanner"/>); then the close step.</summary>
     public void HideInterstitial()
     {
         if (ModuleFor(currentShownInterstitial) is { } module)
