@@ -230,9 +230,7 @@ public sealed class AdMobVantor : Component, iAdModule
     public void HandleOnInterstitialAdFailedToLoad(string message)
     {
         Handlers.OnInterstitialFailedToLoad(moduleId, message);
-        interstitialLoadFailures++;
-        CancelInvoke(nameof(RequestAdMobInterstitial));
-        Invoke(nameof(RequestAdMobInterstitial), LoadRetryBackoff.DelaySeconds(interstitialLoadFailures));
+        RequestAgainLater(nameof(RequestAdMobInterstitial), ++interstitialLoadFailures);
     }
 
     public void HandleOnInterstitialAdClosed()
@@ -257,9 +255,7 @@ public sealed class AdMobVantor : Component, iAdModule
     public void HandleRewardedAdFailedToLoad(string message)
     {
         Handlers.OnRewardFailedToLoad(moduleId, message);
-        rewardLoadFailures++;
-        CancelInvoke(nameof(RequestAdMobRewardAd));
-        Invoke(nameof(RequestAdMobRewardAd), LoadRetryBackoff.DelaySeconds(rewardLoadFailures));
+        RequestAgainLater(nameof(RequestAdMobRewardAd), ++rewardLoadFailures);
     }
 
     public void HandleRewardedAdOpening() => Handlers.OnRewardShown(moduleId);
@@ -277,4 +273,11 @@ public sealed class AdMobVantor : Component, iAdModule
     }
 
     public void HandleUserEarnedReward(DesktopReward reward) => Handlers.OnRewardGiveReward(moduleId, reward.Type, reward.Amount);
+
+    // One retry of a request waits at a time, longer after each failure in a row.
+    private void RequestAgainLater(string request, int failuresInARow)
+    {
+        CancelInvoke(request);
+        Invoke(request, LoadRetryBackoff.DelaySeconds(failuresInARow));
+    }
 }
