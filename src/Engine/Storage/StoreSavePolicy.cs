@@ -16,9 +16,7 @@ public sealed class StoreSavePolicy
     public const double LongestRetrySeconds = 64.0;
 
     private double nextWriteAt = double.NegativeInfinity;
-
-    /// <summary>Failed writes since the last one that succeeded.</summary>
-    public int FailuresInARow { get; private set; }
+    private int failuresInARow;
 
     /// <summary>Whether a write of pending changes may happen now.</summary>
     public bool IsDue(double now) => now >= nextWriteAt;
@@ -26,8 +24,8 @@ public sealed class StoreSavePolicy
     /// <summary>A write succeeded; true when it ends a run of failures.</summary>
     public bool Succeeded(double now)
     {
-        bool recovered = FailuresInARow > 0;
-        FailuresInARow = 0;
+        bool recovered = failuresInARow > 0;
+        failuresInARow = 0;
         nextWriteAt = now + WriteIntervalSeconds;
         return recovered;
     }
@@ -35,9 +33,9 @@ public sealed class StoreSavePolicy
     /// <summary>A write failed; true when it is the first failure of a run, the one to report.</summary>
     public bool Failed(double now)
     {
-        FailuresInARow++;
-        nextWriteAt = now + RetrySeconds(FailuresInARow);
-        return FailuresInARow == 1;
+        failuresInARow++;
+        nextWriteAt = now + RetrySeconds(failuresInARow);
+        return failuresInARow == 1;
     }
 
     /// <summary>The wait after the n-th failure in a row: 2, 4, 8, 16, 32, then 64 seconds.</summary>

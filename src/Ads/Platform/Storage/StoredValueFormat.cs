@@ -97,7 +97,8 @@ public static class StoredValueFormat
             StoredType.Text => reader.ReadString() ?? throw new InvalidDataException("the stored text is missing"),
             StoredType.ServedAdList => ReadList(ref reader, ReadServedAd),
             StoredType.TarvikAppsList => ReadList(ref reader, ReadApp),
-            _ => ReadList(ref reader, ReadLocalAd),
+            StoredType.TarvikLocalAdList => ReadList(ref reader, ReadLocalAd),
+            _ => throw new InvalidDataException($"{type} is not a stored type"),
         };
         if (reader.Remaining != 0)
             throw new InvalidDataException($"{reader.Remaining} bytes follow the value");
