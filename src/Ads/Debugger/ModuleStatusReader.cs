@@ -87,24 +87,19 @@ public static class ModuleStatusReader
                 return new ModuleStatus(Known: true, Loaded: banner is { IsLoaded: true }, Showing: banner is { IsVisible: true });
             }
             case AdType.Interstitial:
-            {
-                if (vantor.interstitialAdUnitId == "")
-                    return ModuleStatus.NotOffered;
-                var unit = sdk?.GetUnit(DesktopMaxAdFormat.Interstitial, vantor.interstitialAdUnitId);
-                return new ModuleStatus(Known: true, Loaded: sdk is not null && sdk.IsInterstitialReady(vantor.interstitialAdUnitId),
-                    Showing: unit?.Drawn is not null, Waiting: vantor.showInterstital,
-                    Failures: vantor.intAttempt, RetryAt: Due(vantor, nameof(AppLovinVantor.LoadInterstitial)));
-            }
+                return FullScreen(vantor, sdk, DesktopMaxAdFormat.Interstitial, vantor.interstitialAdUnitId, vantor.showInterstital, vantor.intAttempt, nameof(AppLovinVantor.LoadInterstitial));
             default:
-            {
-                if (vantor.rewardAdUnitId == "")
-                    return ModuleStatus.NotOffered;
-                var unit = sdk?.GetUnit(DesktopMaxAdFormat.Rewarded, vantor.rewardAdUnitId);
-                return new ModuleStatus(Known: true, Loaded: sdk is not null && sdk.IsRewardedAdReady(vantor.rewardAdUnitId),
-                    Showing: unit?.Drawn is not null, Waiting: vantor.showReward,
-                    Failures: vantor.rewardAttempt, RetryAt: Due(vantor, nameof(AppLovinVantor.LoadRewardedAd)));
-            }
+                return FullScreen(vantor, sdk, DesktopMaxAdFormat.Rewarded, vantor.rewardAdUnitId, vantor.showReward, vantor.rewardAttempt, nameof(AppLovinVantor.LoadRewardedAd));
         }
+    }
+
+    private static ModuleStatus FullScreen(AppLovinVantor vantor, DesktopMaxSdk? sdk, DesktopMaxAdFormat format, string unitId, bool waiting, int failures, string reload)
+    {
+        if (unitId == "")
+            return ModuleStatus.NotOffered;
+        var unit = sdk?.GetUnit(format, unitId);
+        return new ModuleStatus(Known: true, Loaded: unit is { State: DesktopMaxAdState.Ready }, Showing: unit?.Drawn is not null, Waiting: waiting,
+            Failures: failures, RetryAt: Due(vantor, reload));
     }
 
     private static double? Due(Component component, string method) =>
