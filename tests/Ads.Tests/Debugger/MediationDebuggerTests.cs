@@ -13,6 +13,7 @@ using Ads.Tests.Mediation;
 using Ads.Tests.Networks;
 using Ads.Tests.Platform;
 using Ads.Tests.Samples;
+using Engine.UI;
 using TarvikDatabaseIds;
 
 namespace Ads.Tests.Debugger;
@@ -41,7 +42,13 @@ public sealed class MediationDebuggerTests
         var manager = sample.Ads!.ads;
         Assert.True(rig.Host.RunUntil(() => manager.CheckIfAdsEnabled("AdMob")), "the AdMob module should be made at start-up");
 
-        sample.ToggleAdMobAds();
+        // The toggle lies under the overlay, which catches no taps.
+        var toggle = rig.Scene.Find(SampleAdManager.AdMobToggleName)!.GetComponent<RectTransform>()!.ScreenRect;
+        var panel = debugger.Overlay!.Root.GetComponentInChildren<RawImage>()!.RectTransform!.ScreenRect;
+        Assert.True(panel.Contains(toggle.Center), $"the toggle {toggle} should lie under the overlay {panel}");
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.Find(SampleAdManager.AdMobToggleName)!.GetComponent<Button>()!.Interactable), "the AdMob toggle should become pressable");
+        rig.Host.Tap(toggle.Center.X, toggle.Center.Y);
+        Assert.Equal(AdSource.AdMob, manager.forceSource);
         sample.ShowBanner();
 
         RunUntilShown(rig.Host, debugger, DebuggerSection.Banner, "AdMob: enabled, showing");
