@@ -37,6 +37,9 @@ public sealed class AdMobVantor : Component, iAdModule
     private int interstitialLoadFailures;
     private int rewardLoadFailures;
 
+    /// <summary>Consecutive rewarded load failures so far; 0 once one loads.</summary>
+    public int RewardLoadFailures => rewardLoadFailures;
+
     private DesktopMobileAds Sdk => sdk is { IsDestroyed: false } ? sdk : sdk = DesktopMobileAds.For(Scene);
 
     private TarvikAdHandlers Handlers => adHandler ?? throw new InvalidOperationException(currentModule + " has not been initialised.");
