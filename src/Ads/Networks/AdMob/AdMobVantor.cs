@@ -37,6 +37,9 @@ public sealed class AdMobVantor : Component, iAdModule
     private int interstitialLoadFailures;
     private int rewardLoadFailures;
 
+    /// <summary>Consecutive interstitial load failures so far; 0 once one loads.</summary>
+    public int InterstitialLoadFailures => interstitialLoadFailures;
+
     /// <summary>Consecutive rewarded load failures so far; 0 once one loads.</summary>
     public int RewardLoadFailures => rewardLoadFailures;
 
