@@ -13,6 +13,7 @@ namespace Ads.Tests.Mediation;
 public sealed class SceneAdServer : IAsyncDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly RefusingAddress deadPages = new();
     private ReferenceAdServer? server;
 
     public ModuleRecorder Modules { get; } = new();
@@ -33,13 +34,14 @@ public sealed class SceneAdServer : IAsyncDisposable
     public void Wire(TarvikAdManager manager)
     {
         manager.moduleFactory = Modules.Create;
-        manager.firstProbePage = manager.secondProbePage = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        manager.firstProbePage = manager.secondProbePage = deadPages.Url;
     }
 
     public async ValueTask DisposeAsync()
     {
         if (server is not null)
             await server.DisposeAsync();
+        deadPages.Dispose();
         folder.Dispose();
     }
 }
