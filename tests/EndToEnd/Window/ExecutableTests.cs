@@ -52,6 +52,17 @@ public sealed class ExecutableTests
         Assert.Equal(2, code);
     }
 
+    [Theory]
+    [InlineData(0, "--screenshot <file>", "--help")]
+    [InlineData(2, "--frames only goes with --screenshot.", "--frames", "3")]
+    [InlineData(2, "Did you mean one of the following?", "--screnshot", "s.png")]
+    public void Help_and_errors_are_printed_with_their_exit_codes(int expectedCode, string expectedText, params string[] args)
+    {
+        var (code, text) = RunProgram(args);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(expectedText, text);
+    }
+
     private static (int Code, string Output) RunProgram(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
