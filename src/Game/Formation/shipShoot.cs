@@ -29,11 +29,13 @@ public sealed class shipShoot : Component
             return;
         Below = null;
         var own = Transform.Position;
-        Scene.CollectAlive(Tags.Ship, ships);
+        ships.Clear();
+        Scene.FindAllWithTag(Tags.Ship, ships);
         for (int i = 0; i < ships.Count; i++)
         {
             var other = ships[i].Transform.Position;
-            if (other.X == own.X && other.Y < own.Y)
+            // Only a candidate is asked whether it is on its way out, which the scene's list does not say.
+            if (other.X == own.X && other.Y < own.Y && ships[i].IsAlive())
                 Below = ships[i];
         }
     }
