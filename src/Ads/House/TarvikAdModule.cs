@@ -520,10 +520,5 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// <summary>A destroyed object, or one whose destruction is pending this frame, counts as none.</summary>
     private static bool IsLive(GameObject? target) => target is { IsDestroyed: false, IsDestroyPending: false };
 
-    private List<T>? LoadList<T>(string file) where T : class
-    {
-        TryCastMethod.TryCast(dataManager.LoadObject(file, localFolder), out List<T>? list);
-        list?.RemoveAll(item => item is null); // an empty slot in a stored list holds no record
-        return list;
-    }
+    private List<T>? LoadList<T>(string file) where T : class => StoredLists.Load<T>(dataManager, file, localFolder);
 }

@@ -64,6 +64,7 @@ public sealed class MediationDebuggerTests
     {
         { AdSource.AppLovin, AdType.Interstitial },
         { AdSource.AppLovin, AdType.Reward },
+        { AdSource.AdMob, AdType.Interstitial },
         { AdSource.AdMob, AdType.Reward },
     };
 
@@ -79,6 +80,7 @@ public sealed class MediationDebuggerTests
         {
             (AdSource.AppLovin, AdType.Interstitial) => () => shared.GetComponent<AppLovinVantor>()!.intAttempt,
             (AdSource.AppLovin, _) => () => shared.GetComponent<AppLovinVantor>()!.rewardAttempt,
+            (_, AdType.Interstitial) => () => shared.GetComponent<AdMobVantor>()!.InterstitialLoadFailures,
             _ => () => shared.GetComponent<AdMobVantor>()!.RewardLoadFailures,
         };
         var section = type == AdType.Interstitial ? DebuggerSection.Interstitial : DebuggerSection.Reward;

@@ -19,6 +19,7 @@ public sealed class AdRig : IAsyncDisposable
     public const string AmazonApp = "102";
 
     private readonly TempFolder folder;
+    private readonly RefusingAddress refusing = new();
 
     private AdRig(ReferenceAdServer server, TempFolder folder)
     {
@@ -26,7 +27,7 @@ public sealed class AdRig : IAsyncDisposable
         this.folder = folder;
         Pages = new LoopbackServer();
         Pages.Reply("up", 200, "online");
-        DeadAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        DeadAddress = refusing.Url;
         Host = new HeadlessHost(DataFolder);
         Host.AddScene("Ads", scene => scene.CreateObject("Runner").AddComponent<RoutineRunner>());
         UseHouseSettings();
@@ -101,10 +102,12 @@ public sealed class AdRig : IAsyncDisposable
     /// <summary>Runs frames until no request is in flight and the routines that waited on them have moved on.</summary>
     public void Settle()
     {
-        // A routine may send its next request a frame after the last one came back, so quiet means several frames without one.
+        // A routine may send its next request a few frames after the last one came back (each hand-over
+        // between nested routines takes a frame), and a loopback request can come back within the frame
+        // that sent it; so quiet means more frames without one than any chain of hand-overs takes.
         int quietFrames = 0;
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (quietFrames < 5)
+        while (quietFrames < 20)
         {
             Assert.True(DateTime.UtcNow < deadline, "requests still in flight");
             Assert.True(Host.RunUntil(() => Host.Context.Http.PendingCount == 0), "requests still in flight");
@@ -122,6 +125,7 @@ public sealed class AdRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Pages.Dispose();
+        refusing.Dispose();
         await Server.DisposeAsync();
         folder.Dispose();
     }

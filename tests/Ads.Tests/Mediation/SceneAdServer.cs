@@ -14,6 +14,7 @@ namespace Ads.Tests.Mediation;
 public sealed class SceneAdServer : IAsyncDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly RefusingAddress deadPages = new();
     private ReferenceAdServer? server;
 
     public ModuleRecorder Modules { get; } = new();
@@ -47,13 +48,14 @@ public sealed class SceneAdServer : IAsyncDisposable
     }
 
     /// <summary>Gives the manager probe pages nothing answers, and leaves it its real modules.</summary>
-    public static void DeadProbes(TarvikAdManager manager) =>
-        manager.firstProbePage = manager.secondProbePage = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+    public void DeadProbes(TarvikAdManager manager) =>
+        manager.firstProbePage = manager.secondProbePage = deadPages.Url;
 
     public async ValueTask DisposeAsync()
     {
         if (server is not null)
             await server.DisposeAsync();
+        deadPages.Dispose();
         folder.Dispose();
     }
 }

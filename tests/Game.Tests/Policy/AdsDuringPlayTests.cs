@@ -113,7 +113,7 @@ public sealed class AdsDuringPlayTests : IAsyncLifetime
     {
         var rig = new GameRig(dataFolder: server.DataFolder, withAds: true, beforeLoad: server.UseHouseSettings);
         var manager = rig.MasterMind.GetComponent<AddsTemp>()!.ads!.ads;
-        SceneAdServer.DeadProbes(manager);
+        server.DeadProbes(manager);
         manager.forceSource = source;
         DesktopMobileAds.For(rig.Scene).Behaviour = DesktopAdBehaviour.Delay(SdkLoadSeconds);
         DesktopMaxSdk.For(rig.Scene).Behaviour = DesktopAdBehaviour.Delay(SdkLoadSeconds);
