@@ -70,7 +70,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     public TarvikAdHandlers adHandler;
     public List<TarvikApps>? localApps;
 
-    /// <summary>An interstitial was asked for and not hidden since.</summary>
+    /// <summary>An interstitial was asked for and neither hidden nor closed by the player since.</summary>
     public bool shownInterstitial;
 
     // A banner show that still waits for a prepared banner; a second request while it waits is
@@ -397,15 +397,25 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     public void HideBannerAd()
     {
+        StopWaitingBannerShow();
         if (IsLive(currentBannerObject))
             currentBannerObject!.SetActive(false);
     }
 
     public void DestroyBannerAd()
     {
+        StopWaitingBannerShow();
         if (IsLive(currentBannerObject))
             mainMonoThread.Destroy(currentBannerObject);
         currentBannerObject = null;
+    }
+
+    // A show still waiting for its banner would put it up after the banner was hidden or destroyed,
+    // say over a game started meanwhile; the prepared banner stays for the next show.
+    private void StopWaitingBannerShow()
+    {
+        mainMonoThread.StopCoroutine(waitingBannerShow);
+        waitingBannerShow = null;
     }
 
     public void ShowInterstitialAd()
@@ -489,6 +499,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     public void HandleOnInterstitialAdClosed(string AD_ID)
     {
         DestroyInterstitialObject();
+        // Closed by the player: the next request is a new interstitial, not a repeat of this one.
+        shownInterstitial = false;
         adHandler.OnInterstitialClosed(moduleId, AD_ID);
     }
 
