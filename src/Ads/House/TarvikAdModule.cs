@@ -70,7 +70,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     public TarvikAdHandlers adHandler;
     public List<TarvikApps>? localApps;
 
-    /// <summary>An interstitial was asked for and not hidden since.</summary>
+    /// <summary>An interstitial was asked for and neither hidden nor closed by the player since.</summary>
     public bool shownInterstitial;
 
     // A banner show that still waits for a prepared banner; a second request while it waits is
@@ -426,15 +426,25 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     public void HideBannerAd()
     {
+        StopWaitingBannerShow();
         if (IsLive(currentBannerObject))
             currentBannerObject!.SetActive(false);
     }
 
     public void DestroyBannerAd()
     {
+        StopWaitingBannerShow();
         if (IsLive(currentBannerObject))
             mainMonoThread.Destroy(currentBannerObject);
         currentBannerObject = null;
+    }
+
+    // A show still waiting for its banner would put it up after the banner was hidden or destroyed,
+    // say over a game started meanwhile; the prepared banner stays for the next show.
+    private void StopWaitingBannerShow()
+    {
+        mainMonoThread.StopCoroutine(waitingBannerShow);
+        waitingBannerShow = null;
     }
 
     public void ShowInterstitialAd()
@@ -518,6 +528,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     public void HandleOnInterstitialAdClosed(string AD_ID)
     {
         DestroyInterstitialObject();
+        // Closed by the player: the next request is a new interstitial, not a repeat of this one.
+        shownInterstitial = false;
         adHandler.OnInterstitialClosed(moduleId, AD_ID);
     }
 
@@ -537,10 +549,5 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// <summary>A destroyed object, or one whose destruction is pending this frame, counts as none.</summary>
     private static bool IsLive(GameObject? target) => target is { IsDestroyed: false, IsDestroyPending: false };
 
-    private List<T>? LoadList<T>(string file) where T : class
-    {
-        TryCastMethod.TryCast(dataManager.LoadObject(file, localFolder), out List<T>? list);
-        list?.RemoveAll(item => item is null); // an empty slot in a stored list holds no record
-        return list;
-    }
+    private List<T>? LoadList<T>(string file) where T : class => StoredLists.Load<T>(dataManager, file, localFolder);
 }

@@ -20,6 +20,7 @@ public sealed class AdRig : IAsyncDisposable
     public const string AmazonApp = "102";
 
     private readonly TempFolder folder;
+    private readonly RefusingAddress refusing = new();
 
     private AdRig(ReferenceAdServer server, TempFolder folder, HttpLimits? limits)
     {
@@ -27,7 +28,7 @@ public sealed class AdRig : IAsyncDisposable
         this.folder = folder;
         Pages = new LoopbackServer();
         Pages.Reply("up", 200, "online");
-        DeadAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        DeadAddress = refusing.Url;
         Host = new HeadlessHost(DataFolder, http: limits is null ? null : new HttpService(limits));
         Host.AddScene("Ads", scene => scene.CreateObject("Runner").AddComponent<RoutineRunner>());
         UseHouseSettings();
@@ -103,12 +104,14 @@ public sealed class AdRig : IAsyncDisposable
     /// <summary>Runs frames until no request is in flight and the routines that waited on them have moved on.</summary>
     public void Settle()
     {
-        // A routine may send its next request a frame after the last one came back, so quiet means several frames without one.
-        // A request to a refused port can be sent and fail within one frame, so a quiet frame is also one that started none.
+        // A routine may send its next request a few frames after the last one came back (each hand-over
+        // between nested routines takes a frame), and a loopback request can come back within the frame
+        // that sent it; so quiet means more frames than any chain of hand-overs takes, none of which
+        // started a request.
         var http = Host.Context.Http;
         int quietFrames = 0;
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (quietFrames < 5)
+        while (quietFrames < 20)
         {
             Assert.True(DateTime.UtcNow < deadline, "requests still in flight");
             Assert.True(Host.RunUntil(() => http.PendingCount == 0), "requests still in flight");
@@ -127,6 +130,7 @@ public sealed class AdRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Pages.Dispose();
+        refusing.Dispose();
         await Server.DisposeAsync();
         folder.Dispose();
     }

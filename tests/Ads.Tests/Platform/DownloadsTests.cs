@@ -94,7 +94,8 @@ public sealed class DownloadsTests : IDisposable
     [Fact]
     public void A_refused_connection_is_a_failure_of_every_routine_not_an_exception()
     {
-        string dead = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        using var refusing = new RefusingAddress();
+        string dead = refusing.Url;
         var offline = new Downloads(host.Host.Context.Http) { serverLoc = dead };
 
         Assert.Equal(false, host.RunForResult(offline.CheckOnline()));
