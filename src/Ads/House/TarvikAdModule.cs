@@ -161,6 +161,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         if (entries is null)
             yield break; // a number that does not parse: the catalogue stays as it was
         localApps ??= new List<TarvikApps>();
+        var listed = new HashSet<string>(entries.Select(entry => entry.App_Ad_Id), StringComparer.Ordinal);
+        var budget = new PictureBudget(localApps.Where(app => listed.Contains(app.adId)).Sum(app => PictureBudget.BytesOf(app.appIcon)));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool fetched = false;
         foreach (var entry in entries)
@@ -170,9 +172,14 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             if (record is not null && record.iconVersion == entry.App_Icon_Version)
                 continue;
 
-            var icon = new CoroutineWithData(mainMonoThread, DownloadData(entry.App_Icon));
+            var icon = new CoroutineWithData(mainMonoThread, DownloadData(entry.App_Icon, PictureBounds.MaxPictureBytes));
             yield return icon.coroutine;
-            TryCastMethod.TryCast(icon.result, out byte[]? bytes);
+            TryCastMethod.TryCast(icon.result, out byte[]? fetchedIcon);
+            // An icon over the bounds counts as a failed fetch.
+            var admitted = PictureBounds.Admit(fetchedIcon, entry.App_Icon, Log);
+            var bytes = budget.Replace(record?.appIcon, admitted);
+            if (bytes is null && admitted is not null)
+                Log.Warning($"Icon refused from {entry.App_Icon}: it would take the catalogue past {PictureBounds.MaxListPictureBytes} bytes");
             if (record is null)
             {
                 localApps.Add(new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes));
@@ -228,7 +235,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         var doc = AdServerReplies.TryReadDocument(reply);
         if (doc is null)
         {
-            Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML; the cache stays as it was.");
+            Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML or is nested too deep; the cache stays as it was.");
             yield break;
         }
         yield return ProcessLocalAds(type, doc);
@@ -251,6 +258,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             yield break;
         }
         var list = CachedList(adType) ?? new List<TarvikLocalAd>();
+        var budget = PictureBudgetOf(list, entries);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool fetched = false;
         foreach (var entry in entries)
@@ -262,6 +270,18 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
             var pictures = new HousePictureDownload(this, mainMonoThread, entry);
             yield return pictures.Wait();
+            // Without both pictures nothing changes: a cached ad keeps its pictures and version and a
+            // new ad stays out, so the next start fetches them again.
+            if (!pictures.Succeeded)
+            {
+                Log.Warning("House ad " + entry.Ad_ID + ": its pictures did not arrive; the cache keeps what it had.");
+                continue;
+            }
+            if (!budget.TryReplace(cached is null ? 0 : PictureBytesOf(cached), pictures.Bytes))
+            {
+                Log.Warning($"House ad {entry.Ad_ID}: its pictures would take the cache past {PictureBounds.MaxListPictureBytes} bytes; the cache keeps what it had.");
+                continue;
+            }
             if (cached is null)
             {
                 list.Add(NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures));
@@ -367,6 +387,15 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         else if (type == AdType.Interstitial)
             currentTarvikInterstitial = ad;
     }
+
+    // The bytes the ads that stay in the list hold already; ads the reply no longer names do not count.
+    private static PictureBudget PictureBudgetOf(List<TarvikLocalAd> list, List<HouseAdEntry> entries)
+    {
+        var listed = new HashSet<string>(entries.Select(entry => entry.Ad_ID), StringComparer.Ordinal);
+        return new PictureBudget(list.Where(ad => listed.Contains(ad.Ad_Id)).Sum(PictureBytesOf));
+    }
+
+    private static long PictureBytesOf(TarvikLocalAd ad) => PictureBudget.BytesOf(ad.Ad_Banner) + PictureBudget.BytesOf(ad.Ad_Animated);
 
     private static TarvikLocalAd NewAd(HouseAdEntry entry, int version, int priority, HousePictureDownload pictures) =>
         new(entry.Ad_ID, entry.Ad_Link, version, priority, entry.Ad_Width, entry.Ad_Height, entry.Banner_Delay,
