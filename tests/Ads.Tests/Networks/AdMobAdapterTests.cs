@@ -274,10 +274,13 @@ public sealed class AdMobAdapterTests
         vantor.RequestAdMobInterstitial();
         rig.Step(2);
         Assert.Equal("interstitial failed", rig.Heard[^1]);
-        var interstitialReports = rig.ReportsWhen(rows => rows.Count(r => r.Type == 1) >= 7, "seven interstitial reports").Where(r => r.Type == 1);
-        Assert.Equal(
-            new[] { (AdMob, 1L, 6L, "", ""), (AdMob, 1L, 1L, "", ""), (AdMob, 1L, 4L, "", ""), (AdMob, 1L, 9L, "", ""), (AdMob, 1L, 3L, "", ""), (AdMob, 1L, 6L, "", ""), (AdMob, 1L, 5L, "No test ad today", "") }.Order(),
-            interstitialReports.Order());
+        var interstitialReports = rig.ReportsWhen(rows => rows.Count(r => r.Type == 1) >= 7, "seven interstitial reports").Where(r => r.Type == 1).ToList();
+        // While the reports are awaited, frames pass, and the failed load may be asked again after its
+        // wait and fail once more: each retry adds one more failure report, and nothing else.
+        var failed = (AdMob, 1L, 5L, "No test ad today", "");
+        foreach (var expected in new[] { (AdMob, 1L, 6L, "", ""), (AdMob, 1L, 1L, "", ""), (AdMob, 1L, 4L, "", ""), (AdMob, 1L, 9L, "", ""), (AdMob, 1L, 3L, "", ""), (AdMob, 1L, 6L, "", ""), failed })
+            Assert.True(interstitialReports.Remove(expected), $"no report {expected} among the interstitial reports");
+        Assert.All(interstitialReports, extra => Assert.Equal(failed, extra));
     }
 
     [Fact]
