@@ -56,8 +56,6 @@ internal sealed class RaylibWindow : IDisposable
     /// </summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
     /// <summary>Copies the window's size into the engine's screen, and the density when the size changed.</summary>
     public void Refresh(ScreenInfo screen, bool force)
     {

@@ -30,7 +30,8 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = GameLayout.CameraHalfHeight;
         camera.BackgroundColor = Color.Black;
-        cameraObject.AddComponent<ScreenScale>();
+        // Only where the ad policy runs can a banner take the bottom of the screen.
+        cameraObject.AddComponent(new ScreenScale { keepClearOfBanners = withAds });
 
         scene.CreateObject("EventSystem").AddComponent<EventSystem>();
 
