@@ -9,7 +9,7 @@ namespace Game.Options;
 /// Fits the camera to screens narrower than 9:16 (in either orientation): they show the designed
 /// width and more height. Wider screens keep the designed size and show more width. The fit
 /// follows the screen: a window can change its size at any time, so it is made again whenever the
-/// size or density changes. Where banners may show, the designed field (the camera's first view)
+/// size or density changes. Where banners may show, the field from <see cref="clearFromY"/> up
 /// is also kept above the strip at the bottom that a banner can take.
 /// </summary>
 public sealed class ScreenScale : Component
@@ -19,6 +19,9 @@ public sealed class ScreenScale : Component
 
     /// <summary>Keep the field above the bottom strip of banners (set where the ad policy runs).</summary>
     public bool keepClearOfBanners;
+
+    /// <summary>The lowest world height (below the camera's first position) that a banner must not cover.</summary>
+    public float clearFromY = -8f;
 
     private Camera? camera;
     private Vector3 designPosition;
@@ -60,19 +63,20 @@ public sealed class ScreenScale : Component
     }
 
     /// <summary>
-    /// The size and position that show the field from its bottom edge upward above the banners'
-    /// strip: more is shown (the field gets smaller) only when the strip would cover the field.
+    /// The size and position that show the field from <see cref="clearFromY"/> to its top edge
+    /// above the banners' strip: the camera moves down and shows more (the field gets smaller)
+    /// only as far as the strip would otherwise cover that part.
     /// </summary>
     private (float Size, Vector3 Position) ClearOfBanners(float size, ScreenInfo screen)
     {
         // On a window too short for both, the field keeps at least half of it.
         float strip = MathF.Min(BannerArea.HeightPixels(screen.Dpi), screen.Height / 2f);
         float unitsPerPixel = 2f * size / screen.Height;
-        float fieldBottomPixel = screen.Height / 2f - defaultSize / unitsPerPixel;
-        if (fieldBottomPixel >= strip)
+        float clearPixel = screen.Height / 2f + clearFromY / unitsPerPixel;
+        if (clearPixel >= strip)
             return (size, designPosition);
-        unitsPerPixel = MathF.Max(unitsPerPixel, 2f * defaultSize / (screen.Height - strip));
-        float y = designPosition.Y - defaultSize + (screen.Height / 2f - strip) * unitsPerPixel;
+        unitsPerPixel = MathF.Max(unitsPerPixel, (defaultSize - clearFromY) / (screen.Height - strip));
+        float y = designPosition.Y + clearFromY + (screen.Height / 2f - strip) * unitsPerPixel;
         return (screen.Height * unitsPerPixel / 2f, designPosition with { Y = y });
     }
 }

@@ -108,6 +108,10 @@ public sealed class ScreenShapeTests
             foreach (var cover in covers)
                 Assert.True(r.Intersect(cover).IsEmpty, $"{thing.Name} at {r} is under a banner at {cover}");
         }
+        // The title's lower button stands above the ground line, on the field that moved up.
+        var ground = OnScreen(camera, rig.Scene.Find("Ground")!.GetComponent<SpriteRenderer>()!.WorldBounds);
+        var settings = rig.Scene.Find("SettingsButton")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(settings.Y > ground.YMax, $"the settings button at {settings} should be above the ground line at {ground}");
     }
 
     [Fact]
