@@ -28,6 +28,12 @@ public static class Xdotool
 
     public static void MouseUp() => Run("mouseup", "1");
 
+    /// <summary>A click as fast as X allows: press and release with nothing between them.</summary>
+    public static void Click() => Run("click", "1");
+
+    /// <summary>Presses and releases a key or a combination like "alt+Return".</summary>
+    public static void Key(string keys) => Run("key", keys);
+
     public static void KeyDown(string key) => Run("keydown", key);
 
     public static void KeyUp(string key) => Run("keyup", key);
