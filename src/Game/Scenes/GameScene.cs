@@ -79,9 +79,9 @@ public static class GameScene
         // way up, in the middle), so that Space starts a game as a tap would. Both buttons stand on
         // points of the field, so that they stay above the ground line however the camera fits.
         flow.myButton = Ui.Button(hud, "Start", "START", art.Solid, Vector2.Zero, Vector2.Zero, new Vector2(240f, 64f), flow.StartGame);
-        flow.myButton.AddComponent<WorldAnchor>().world = new Vector3(0f, GameLayout.StartButtonY, 0f);
+        flow.myButton.AddComponent<WorldAnchor>().At(new Vector3(0f, GameLayout.StartButtonY, 0f));
         flow.settingsButton = Ui.Button(hud, "SettingsButton", "SETTINGS", art.Solid, Vector2.Zero, Vector2.Zero, new Vector2(240f, 52f), flow.Settings);
-        flow.settingsButton.AddComponent<WorldAnchor>().world = new Vector3(0f, GameLayout.SettingsButtonY, 0f);
+        flow.settingsButton.AddComponent<WorldAnchor>().At(new Vector3(0f, GameLayout.SettingsButtonY, 0f));
         masterMind.AddComponent(flow);
         masterMind.AddComponent(new scoreKeep { scoreText = scoreText, hsText = highScoreText });
         masterMind.AddComponent(new progression { small = templates.WaveDisplay });

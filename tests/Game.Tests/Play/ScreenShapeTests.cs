@@ -115,6 +115,17 @@ public sealed class ScreenShapeTests
     }
 
     [Fact]
+    public void The_first_frame_drawn_before_any_start_shows_the_title_buttons_and_legend_in_place()
+    {
+        using var rig = new GameRig(); // loaded, no frame run yet
+        var start = rig.Scene.Find("Start")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(GameRig.StartButton.X, start.Center.X, 1);
+        Assert.Equal(GameRig.StartButton.Y, start.Center.Y, 1);
+        var legend = rig.Scene.Find("demo(0)")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(legend.Y > 480f, $"the legend's first line at {legend} should stand in the upper half");
+    }
+
+    [Fact]
     public void Without_ads_the_camera_keeps_its_designed_fit()
     {
         using var rig = new GameRig(1280, 720);
