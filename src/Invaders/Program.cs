@@ -6,16 +6,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var (command, error) = CommandLine.Parse(args);
+        var (command, _) = CommandLine.Parse(args);
         if (command is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            CommandLine.WriteErrors(args, Console.Error);
+            return CommandLine.UsageErrorExitCode;
         }
         if (command.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            CommandLine.WriteHelp(Console.Out);
             return 0;
         }
         try

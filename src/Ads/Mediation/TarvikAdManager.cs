@@ -54,6 +54,9 @@ public sealed class TarvikAdManager : Downloads
     public bool selectingReward;
     public AdSource forceSource;
 
+    /// <summary>What the last serving decision found out about the ad server; the decision never reads it.</summary>
+    public ServerReachability reachability;
+
     /// <summary>The public pages probed, in this order, when the ad server does not answer.</summary>
     public string firstProbePage = ConnectivityProbes.FirstPage;
     public string secondProbePage = ConnectivityProbes.SecondPage;
@@ -328,6 +331,7 @@ public sealed class TarvikAdManager : Downloads
         yield return serverCheck.coroutine;
         if (serverCheck.result is true)
         {
+            reachability = ServerReachability.Online;
             var form = AdServerRequests.SourceChoice(app, ADTOSERVE, enabledAds);
             var choice = new CoroutineWithData(mainMonoThread, DownloadString(servedUri, form));
             yield return choice.coroutine;
@@ -337,6 +341,7 @@ public sealed class TarvikAdManager : Downloads
             yield break;
         }
 
+        reachability = ServerReachability.Probing;
         var probe = new CoroutineWithData(mainMonoThread, CheckOnline(firstProbePage));
         yield return probe.coroutine;
         if (probe.result is not true)
@@ -345,6 +350,7 @@ public sealed class TarvikAdManager : Downloads
             yield return probe.coroutine;
         }
 
+        reachability = probe.result is true ? ServerReachability.ServerDown : ServerReachability.Offline;
         if (probe.result is true)
             yield return CachedChoice(ADTOSERVE);
         else

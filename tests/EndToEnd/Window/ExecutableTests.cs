@@ -53,6 +53,17 @@ public sealed class ExecutableTests
     }
 
     [Theory]
+    [InlineData(0, "--screenshot <file>", "--help")]
+    [InlineData(2, "--frames only goes with --screenshot.", "--frames", "3")]
+    [InlineData(2, "Did you mean one of the following?", "--screnshot", "s.png")]
+    public void Help_and_errors_are_printed_with_their_exit_codes(int expectedCode, string expectedText, params string[] args)
+    {
+        var (code, text) = RunProgram(args);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(expectedText, text);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(":99999")]
     public void Without_a_display_the_game_says_so_fails_and_leaves_the_data_folder_alone(string? display)

@@ -36,6 +36,9 @@ public sealed class AdMobVantor : Component, iAdModule
     // that cannot fill is not asked again (and reported on) every frame.
     private int rewardLoadFailures;
 
+    /// <summary>Consecutive rewarded load failures so far; 0 once one loads.</summary>
+    public int RewardLoadFailures => rewardLoadFailures;
+
     private DesktopMobileAds Sdk => sdk is { IsDestroyed: false } ? sdk : sdk = DesktopMobileAds.For(Scene);
 
     private TarvikAdHandlers Handlers => adHandler ?? throw new InvalidOperationException(currentModule + " has not been initialised.");
