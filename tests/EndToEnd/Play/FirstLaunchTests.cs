@@ -78,7 +78,7 @@ public sealed class FirstLaunchTests
                 Assert.True(host.RunUntil(() => policy.ads?.ads.currentShownBanner == "TarvikAds", Patience), "the house ads should be chosen for the title's banner");
                 Assert.Null(Scene().Find("BannerAd"));
             }
-            Save(host, prefix + "-1-title.png");
+            Screenshots.Save(host, prefix + "-1-title.png", output);
             Xdotool.Click();
             Assert.True(host.RunUntil(Playing, TimeSpan.FromSeconds(5)), "a click whose press and release come together should start the game");
             output.WriteLine($"game started on frame {host.FrameCount}");
@@ -108,7 +108,7 @@ public sealed class FirstLaunchTests
                     ready ??= clock.Elapsed;
             }
             output.WriteLine($"{checkedFrames} frames checked over {clock.Elapsed.TotalSeconds:F1} s of play; the house banner was ready after {ready!.Value.TotalSeconds:F1} s");
-            Save(host, prefix + "-2-play.png");
+            Screenshots.Save(host, prefix + "-2-play.png", output);
 
             // Landscape and back: the window's new shape is fitted on the next frame, the whole formation in view.
             Resize(host, window, 960, 540);
@@ -148,7 +148,7 @@ public sealed class FirstLaunchTests
         var scene = host.Context.Scene;
         var formation = scene.FindWithTag(Tags.Move);
         Assert.True(formation is not null, "the game should still run");
-        var shot = Save(host, name);
+        var shot = Screenshots.Save(host, name, output);
         var camera = Camera.Main(scene)!;
         var invaders = new List<GameObject>();
         scene.FindAllWithTag(Tags.Ship, invaders);
@@ -157,7 +157,7 @@ public sealed class FirstLaunchTests
         var screen = new Rect(0f, 0f, shot.Width, shot.Height);
         foreach (var invader in invaders)
         {
-            var r = OnScreen(camera, invader.GetComponent<SpriteRenderer>()!.WorldBounds);
+            var r = Screenshots.OnScreen(camera, invader.GetComponent<SpriteRenderer>()!.WorldBounds);
             Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= shot.Width && r.YMax <= shot.Height, $"{name}: an invader at {r} is outside the {shot.Width} x {shot.Height} screen");
             Assert.True(LitPixels(shot, r) > 3, $"{name}: the invader at {r} should be drawn");
         }
@@ -180,20 +180,5 @@ public sealed class FirstLaunchTests
             }
         }
         return n;
-    }
-
-    private Texture2D Save(DesktopHost host, string name)
-    {
-        var path = Artifacts.PathFor(name);
-        host.TakeScreenshot(path);
-        output.WriteLine("screenshot " + path);
-        return Pixels.LoadPng(path);
-    }
-
-    private static Rect OnScreen(Camera camera, Rect world)
-    {
-        var low = camera.WorldToScreenPoint(new System.Numerics.Vector3(world.X, world.Y, 0f));
-        var high = camera.WorldToScreenPoint(new System.Numerics.Vector3(world.XMax, world.YMax, 0f));
-        return new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
     }
 }
