@@ -16,13 +16,15 @@ internal sealed class RaylibInput : IDisposable
     private readonly TouchEmulator touch;
     private readonly ILeftButtonSource leftButton;
     private readonly PressedKeys pressed = new();
+    private bool mouseWasDown;
 
     public RaylibInput(TouchEmulator touch)
     {
         this.touch = touch;
         foreach (var (name, key) in keys)
             names[key] = name;
-        leftButton = (ILeftButtonSource?)XInputLeftButton.TryOpen() ?? new RaylibLeftButton();
+        var raw = XInputLeftButton.TryOpen();
+        leftButton = raw is null ? new RaylibLeftButton() : new CombinedLeftButton(new RaylibLeftButton(), raw);
     }
 
     /// <summary>The keys pressed since the previous frame, even those already released.</summary>
@@ -42,6 +44,11 @@ internal sealed class RaylibInput : IDisposable
         var mouse = Raylib.GetMousePosition();
         bool inWindow = Raylib.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < screenWidth && mouse.Y < screenHeight;
         var button = leftButton.Read(inWindow);
+        // Up before and after, yet pressed: a click that came and went between two frames. Down
+        // before and after, pressed and released: lifted and pressed again in between.
+        bool mouseTapped = !mouseWasDown && !button.Down && button.Pressed;
+        bool mousePressedAgain = mouseWasDown && button.Down && button.Pressed && button.Released;
+        mouseWasDown = button.Down;
         bool holdKey = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Up);
         bool keyTapped = !holdKey && (pressed.Contains(KeyboardKey.Space) || pressed.Contains(KeyboardKey.Up));
         var (down, position) = touch.Update(
@@ -55,9 +62,9 @@ internal sealed class RaylibInput : IDisposable
             seconds);
         // A press already lifted, or a lift already pressed again, goes in first, so that the
         // engine sees both changes.
-        if (!down && (button.Pressed || keyTapped))
-            input.SetFinger(0, true, button.Pressed ? TouchEmulator.FromWindow(mouse, screenHeight) : touch.VirtualFinger);
-        else if (down && button.Released)
+        if (!down && (mouseTapped || keyTapped))
+            input.SetFinger(0, true, mouseTapped ? TouchEmulator.FromWindow(mouse, screenHeight) : touch.VirtualFinger);
+        else if (down && mousePressedAgain)
             input.SetFinger(0, false, default);
         input.SetFinger(0, down, position);
     }
