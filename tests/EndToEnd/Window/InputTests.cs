@@ -71,6 +71,54 @@ public sealed class InputTests
     }
 
     [WindowFact(NeedsInputTool = true)]
+    public void A_click_and_a_space_tap_whose_press_and_release_come_together_each_tap_the_button_once()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var title = TestScenes.UniqueTitle();
+            using var host = new DesktopHost(new DesktopHostOptions { Title = title, DataFolder = data.FullName, EchoLogToConsole = false });
+            FrameProbe? probe = null;
+            int taps = 0;
+            host.Context.Scenes.Add("Quick", scene =>
+            {
+                TestScenes.AddCamera(scene, Color.Black);
+                probe = scene.CreateObject("Probe").AddComponent<FrameProbe>();
+                scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+                var canvas = UiFactory.CreateCanvas(scene, "Canvas");
+                // Around (270, 192) from the bottom-left, where the keyboard's finger first goes down.
+                var image = TestScenes.AddImage(canvas, "Button", Vector2.Zero, new Vector2(270f, 192f), new Vector2(160f, 60f), ButtonColor);
+                image.GameObject.AddComponent<Button>().AddListener(() => taps++);
+            });
+            host.Context.LoadFirstScene();
+            host.RunFrames(3);
+            var window = Xdotool.FindWindow(title);
+            Xdotool.MoveTo(window, 300, 959 - 200);
+            host.RunFrames(3);
+
+            // Both events are sent while no frame runs, so they fall between the same two frames.
+            Xdotool.Click();
+            Assert.True(host.RunUntil(() => taps > 0, Patience), "a click whose press and release come together should tap");
+            host.RunFrames(5);
+            Assert.Equal(1, taps);
+            Assert.Contains(probe!.FirstTouches, t => t.Phase == TouchPhase.Began && t.Position == new Vector2(300f, 200f));
+            Assert.Contains(probe.FirstTouches, t => t.Phase == TouchPhase.Ended);
+
+            Xdotool.Focus(window);
+            host.RunFrames(2);
+            Xdotool.Key("space");
+            Assert.True(host.RunUntil(() => taps > 1, Patience), "a quick tap of Space should put the keyboard's finger down and up");
+            host.RunFrames(5);
+            Assert.Equal(2, taps);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact(NeedsInputTool = true)]
     public void Real_key_presses_drive_the_virtual_finger_and_the_named_keys()
     {
         display.Require();
