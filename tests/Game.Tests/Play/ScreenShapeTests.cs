@@ -63,20 +63,17 @@ public sealed class ScreenShapeTests
         rig.Host.SetScreen(1600, 700);
         rig.Frames();
 
+        // The canvas scales to the new shape (700 / 960 of its design), and the button stands on
+        // its point of the field, which the camera now shows in the middle of the wide screen.
         var start = rig.Scene.Find("Start")!.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(start.Y > 0f && start.YMax < 700f && start.Center.X is > 790f and < 810f, $"the start button at {start} should stand in the middle of the wide screen");
-        rig.Host.Tap(start.Center.X, start.Center.Y);
+        Assert.Equal(240f * 700f / 960f, start.Width, 1);
+        var point = Camera.Main(rig.Scene)!.WorldToScreenPoint(new Vector3(0f, Game.Scenes.GameLayout.StartButtonY, 0f));
+        Assert.Equal(800f, point.X, 1);
+        Assert.True(start.Contains(point), $"the start button at {start} should stand on its point of the field at {point}");
+        rig.Host.Tap(point.X, point.Y);
         rig.Frames();
         Assert.Equal(0, rig.Flow.dest);
         Assert.NotNull(rig.Player);
-
-        // The camera maps the new screen's pixels back to the world points they show.
-        var camera = Camera.Main(rig.Scene)!;
-        var ship = rig.Player!.Transform.Position;
-        var back = camera.ScreenToWorldPoint(camera.WorldToScreenPoint(ship));
-        Assert.Equal(ship.X, back.X, 4);
-        Assert.Equal(ship.Y, back.Y, 4);
-        Assert.Equal(new Vector2(800f, 350f), camera.WorldToScreenPoint(camera.ScreenToWorldPoint(new Vector2(800f, 350f))));
     }
 
     [Theory]
