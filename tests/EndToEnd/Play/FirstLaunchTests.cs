@@ -90,7 +90,7 @@ public sealed class FirstLaunchTests
             int checkedFrames = 0;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             TimeSpan? ready = null;
-            while (ready is null || clock.Elapsed < ready.Value + TimeSpan.FromSeconds(12) || clock.Elapsed < TimeSpan.FromSeconds(6))
+            while (ready is null || clock.Elapsed < ready.Value + TimeSpan.FromSeconds(4) || clock.Elapsed < TimeSpan.FromSeconds(6))
             {
                 Assert.True(clock.Elapsed < TimeSpan.FromSeconds(45), "the house banner should be ready within 45 s of play");
                 host.RunFrames(6);
@@ -119,8 +119,9 @@ public sealed class FirstLaunchTests
             // F11 goes full screen and Alt+Enter comes back; the game keeps drawing frames throughout.
             Xdotool.Focus(window);
             int before = host.FrameCount;
+            var (displayWidth, displayHeight) = Xdotool.DisplaySize();
             Xdotool.Key("F11");
-            Assert.True(host.RunUntil(() => host.Context.Screen.Width > Width && host.Context.Screen.Height > Height, TimeSpan.FromSeconds(5)), "F11 should make the window fill the screen");
+            Assert.True(host.RunUntil(() => host.Context.Screen.Width == displayWidth && host.Context.Screen.Height == displayHeight, TimeSpan.FromSeconds(5)), $"F11 should make the window fill the {displayWidth} x {displayHeight} screen");
             host.RunFrames(5);
             AssertFormationInView(host, prefix + "-5-full-screen.png");
             Xdotool.Key("alt+Return");

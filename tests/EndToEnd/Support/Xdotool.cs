@@ -38,6 +38,13 @@ public static class Xdotool
 
     public static void KeyUp(string key) => Run("keyup", key);
 
+    /// <summary>The size of the X screen in pixels.</summary>
+    public static (int Width, int Height) DisplaySize()
+    {
+        var parts = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public static void Resize(string window, int width, int height) =>
         Run("windowsize", "--sync", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
