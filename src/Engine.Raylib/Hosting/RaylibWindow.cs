@@ -23,12 +23,13 @@ internal sealed class RaylibWindow : IDisposable
         }
         try
         {
-            if (!DisplayCheck.CanOpenDisplay())
+            if (!DisplayCheck.TryConnect(out nint probe))
                 throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (options.Resizable)
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
+            DisplayCheck.Release(probe);
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
             // Escape is the game's back key, not a hidden quit: the game decides what it does.

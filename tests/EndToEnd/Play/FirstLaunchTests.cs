@@ -104,7 +104,8 @@ public sealed class FirstLaunchTests
                 }
                 checkedFrames++;
                 // The mediation creates the house module once its own start-up has heard from the server.
-                if (policy.ads?.ads.tarvikAds is global::Ads.House.TarvikAdModule { currentTarvikBanner: not null })
+                // Ready: prepared and waiting, or already taken by a banner view.
+                if (policy.ads?.ads.tarvikAds is global::Ads.House.TarvikAdModule { currentTarvikBanner: not null } || Scene().Find("BannerAd") is not null)
                     ready ??= clock.Elapsed;
             }
             output.WriteLine($"{checkedFrames} frames checked over {clock.Elapsed.TotalSeconds:F1} s of play; the house banner was ready after {ready!.Value.TotalSeconds:F1} s");
