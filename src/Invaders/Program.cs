@@ -40,6 +40,8 @@ public static class Program
             {
                 host.Run();
             }
+            // Changes the store held back for its next write are kept when the game ends.
+            host.Context.Store.Save();
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)

@@ -61,7 +61,8 @@ public static class ModuleStatusReader
                 if (vantor.interstitialAdmobUnitId == "")
                     return ModuleStatus.NotOffered;
                 var ad = vantor.adMobInterstitial;
-                return new ModuleStatus(Known: true, Loaded: ad is not null && ad.IsLoaded(), Showing: ad is { IsShowing: true }, Waiting: vantor.showInterstital);
+                return new ModuleStatus(Known: true, Loaded: ad is not null && ad.IsLoaded(), Showing: ad is { IsShowing: true }, Waiting: vantor.showInterstital,
+                    Failures: vantor.InterstitialLoadFailures, RetryAt: Due(vantor, nameof(AdMobVantor.RequestAdMobInterstitial)));
             }
             default:
             {

@@ -249,6 +249,11 @@ public sealed class TarvikAdManager : Downloads
     /// <summary>Hides the banner; its source stays, so a later show brings the same banner back.</summary>
     public void HideBanner() => ModuleFor(currentShownBanner)?.HideBannerAd();
 
+    /// <summary>
+    /// Destroys the banner, or cancels its choice when no built module serves it. A source whose
+    /// module could not be built counts as such a choice: cancelling it makes the banner idle, so
+    /// the next show chooses afresh (say, once a forced source is released) instead of never again.
+    /// </summary>
     public void DestroyBanner()
     {
         if (ModuleFor(currentShownBanner) is { } module)
@@ -266,6 +271,7 @@ public sealed class TarvikAdManager : Downloads
             mainMonoThread.StartCoroutine(ChooseInterstitalAd());
     }
 
+    /// <summary>Hides the interstitial, or cancels its choice when no built module serves it (see <see cref="DestroyBanner"/>); then the close step.</summary>
     public void HideInterstitial()
     {
         if (ModuleFor(currentShownInterstitial) is { } module)
@@ -457,8 +463,7 @@ public sealed class TarvikAdManager : Downloads
         _ => null,
     };
 
-    private List<ServedAd>? LoadList(string file) =>
-        TryCastMethod.TryCast<List<ServedAd>>(dataManager.LoadObject(file, localFolder), out var list) ? list : null;
+    private List<ServedAd>? LoadList(string file) => StoredLists.Load<ServedAd>(dataManager, file, localFolder);
 
     // A cache that cannot be written costs only the next run's offline choice, never this run's ads.
     private void Save(List<ServedAd> list, string file)

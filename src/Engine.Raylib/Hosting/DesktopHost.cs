@@ -41,11 +41,10 @@ public sealed class DesktopHost : IDisposable
                 RandomSeed = options.RandomSeed,
                 Http = options.Http,
                 UrlOpener = options.UrlOpener,
+                LogSink = options.EchoLogToConsole ? PrintLogEntry : null,
                 Audio = context => created = new RaylibAudioOutput(() => context.Time.RealtimeSinceStartupAsDouble, context.Log),
             });
             audio = created ?? throw new InvalidOperationException("The engine did not create its audio output.");
-            if (options.EchoLogToConsole)
-                Context.Log.Sink = PrintLogEntry;
             Context.Input.TouchSupported = true;
             renderer = new FrameRenderer(Context.Log);
             input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed));

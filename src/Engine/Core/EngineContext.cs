@@ -24,8 +24,10 @@ public sealed class EngineContext
     public EngineContext(EngineServices? services = null)
     {
         services ??= new EngineServices();
+        // The sink first: what the engine logs while it is built (a damaged store, say) must reach it too.
+        Log.Sink = services.LogSink;
         DataFolder = services.DataFolder;
-        Store = new KeyValueStore(services.DataFolder is null ? null : Path.Combine(services.DataFolder, StoreFileName), Log);
+        Store = new KeyValueStore(services.DataFolder is null ? null : Path.Combine(services.DataFolder, StoreFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
         Resources = new ResourceStore(services.ResourceFolder ?? ResourceStore.DefaultFolder);
         Random = services.RandomSeed is int seed ? new Random(seed) : new Random();
         Http = services.Http ?? new HttpService();
@@ -91,7 +93,8 @@ public sealed class EngineContext
 
     /// <summary>
     /// Runs one frame: starts, fixed steps to catch up with game time, taps, updates, routines,
-    /// delayed calls, late updates, then the frame's destroys, a pending scene load and the store.
+    /// delayed calls, late updates, then the frame's destroys, a pending scene load and the store's
+    /// changes when they are due.
     /// </summary>
     public void Tick(float frameSeconds, float realSeconds)
     {
@@ -122,6 +125,6 @@ public sealed class EngineContext
             scene.FlushDestroys();
         }
         Scenes.ApplyPendingLoad();
-        Store.Save();
+        Store.SaveWhenDue();
     }
 }

@@ -15,6 +15,7 @@ using Ads.Tests.Platform;
 using Ads.Tests.Samples;
 using Engine.UI;
 using TarvikDatabaseIds;
+using TarvikLocalFiles;
 
 namespace Ads.Tests.Debugger;
 
@@ -64,6 +65,7 @@ public sealed class MediationDebuggerTests
     {
         { AdSource.AppLovin, AdType.Interstitial },
         { AdSource.AppLovin, AdType.Reward },
+        { AdSource.AdMob, AdType.Interstitial },
         { AdSource.AdMob, AdType.Reward },
     };
 
@@ -79,6 +81,7 @@ public sealed class MediationDebuggerTests
         {
             (AdSource.AppLovin, AdType.Interstitial) => () => shared.GetComponent<AppLovinVantor>()!.intAttempt,
             (AdSource.AppLovin, _) => () => shared.GetComponent<AppLovinVantor>()!.rewardAttempt,
+            (_, AdType.Interstitial) => () => shared.GetComponent<AdMobVantor>()!.InterstitialLoadFailures,
             _ => () => shared.GetComponent<AdMobVantor>()!.RewardLoadFailures,
         };
         var section = type == AdType.Interstitial ? DebuggerSection.Interstitial : DebuggerSection.Reward;
@@ -102,9 +105,12 @@ public sealed class MediationDebuggerTests
         string data = Path.Combine(folder.Path, "data");
         await using (var server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = Path.Combine(folder.Path, "reports.db") }))
         {
-            // A first run online fills the house-ad cache and the priority lists.
+            // A first run online fills the house-ad cache and the priority lists. A banner can show
+            // from the list while it is still being merged, so the wait is for both list files.
             var online = new SampleRun(data, server.BaseAddress.AbsoluteUri, DeadAddress);
-            online.RunUntil(() => online.Policy.bannerLoaded && online.Manager.tarvikAds is TarvikAdModule { localInterstitials.Count: > 0 }
+            string cache = Path.Combine(data, LocalFolders.localFolder);
+            online.RunUntil(() => online.Policy.bannerLoaded
+                && File.Exists(Path.Combine(cache, LocalFiles.localBannerData)) && File.Exists(Path.Combine(cache, LocalFiles.localInterstitialData))
                 && online.Host.Context.Http.PendingCount == 0, "the first run should show a banner and cache the house ads");
         }
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Ads.Mediation;
+using Ads.Platform.Storage;
 using EndToEnd.Support;
 using Invaders;
+using TarvikLocalFiles;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Window;
@@ -38,6 +41,49 @@ public sealed class ExecutableTests
                 Assert.True(File.Exists(EmbeddedAdServer.DatabasePathIn(folder)), "the ad server's reports go into the data folder");
             var shot = Pixels.LoadPng(path);
             Assert.Equal((540, 960), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void Damaged_stored_files_are_reported_on_the_console_and_the_game_still_draws_its_title()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(data.FullName, "data")).FullName;
+            File.WriteAllText(Path.Combine(folder, Engine.Core.EngineContext.StoreFileName), "{\"ints\":{\"HighScore\":");
+            var ads = Directory.CreateDirectory(Path.Combine(folder, LocalFolders.localFolder)).FullName;
+            // A priority list with empty slots, one whose count claims 200 million entries, and a house-ad list far beyond its size.
+            using (var file = File.Create(Path.Combine(ads, LocalFiles.localBannerAd)))
+                StoredValueFormat.Write(new List<ServedAd> { null!, new("TarvikAds", 4), null! }, file);
+            File.WriteAllBytes(Path.Combine(ads, LocalFiles.localIntersitialAd), [.. "TVKS"u8, 1, 0, 2, 0x00, 0xC2, 0xEB, 0x0B, .. new byte[1024]]);
+            using (var file = File.Create(Path.Combine(ads, LocalFiles.localInterstitialData)))
+            {
+                file.Write([.. "TVKS"u8, 1, 0, 4]);
+                file.SetLength(StoredTypeLimits.MaxHouseAdFileBytes + 1);
+            }
+            var path = Artifacts.PathFor("damaged-stored-files.png");
+            File.Delete(path);
+
+            // Past the two-second splash, into the game scene that builds the ad system; no ad server answers.
+            var (code, stdout) = RunProgram("--data", folder, "--ad-server", "http://127.0.0.1:1/", "--screenshot", path, "--frames", "240");
+            output.WriteLine(stdout);
+
+            Assert.Equal(0, code);
+            Assert.Contains("[Warning] Key-value store '", stdout);
+            Assert.Contains("[Warning] Stored file \"interstitialAdType.dat\" could not be read", stdout);
+            Assert.Contains("[Warning] Stored file \"localInterstitialAds.dat\" could not be read", stdout);
+            Assert.DoesNotContain("[Error]", stdout);
+            Assert.Contains("[Info] Enabling TarvikAds", stdout);
+            // The title is drawn: the green ground line runs across the screen.
+            var shot = Pixels.LoadPng(path);
+            Assert.True(Pixels.Count(shot, new Engine.Core.Rect(0f, 0f, shot.Width, shot.Height / 2f), new Engine.Core.Color(0.35f, 1f, 0.35f, 1f)) > shot.Width / 2,
+                "the title's green ground line should be on screen");
         }
         finally
         {
