@@ -53,6 +53,8 @@ public sealed class FirstLaunchTests
     private void PlayFirstLaunch(bool startWhileDownloading, string prefix)
     {
         display.Require();
+        var failure = Artifacts.PathFor(prefix + "-banner-during-play.png");
+        File.Delete(failure); // left by an earlier failing run
         var data = Directory.CreateTempSubdirectory("invaders-e2e-");
         try
         {
@@ -99,7 +101,7 @@ public sealed class FirstLaunchTests
                 int lit = LitPixels(shot, BannerStrip(host));
                 if (lit > BannerPixels)
                 {
-                    ScreenCapture.SavePng(shot, Artifacts.PathFor(prefix + "-banner-during-play.png"));
+                    ScreenCapture.SavePng(shot, failure);
                     Assert.Fail($"a banner shows during play: {lit} lit pixels in the bottom strip after {clock.Elapsed.TotalSeconds:F1} s of play");
                 }
                 checkedFrames++;
