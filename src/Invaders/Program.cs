@@ -20,10 +20,11 @@ public static class Program
         try
         {
             var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+            // The window first: with no display the game stops before the ad server or any stored file is touched.
+            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
             using var adServer = command.StartEmbeddedAdServer
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
             if (command.AdServerAddress is not null)
                 AdServerAddressOverride.Apply(host.Context.Resources, command.AdServerAddress);
             SceneList.Register(host.Context);

@@ -28,11 +28,12 @@ public sealed class DesktopHost : IDisposable
     {
         options ??= new DesktopHostOptions();
         DataFolder = options.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
-        Directory.CreateDirectory(DataFolder);
+        // The window first: without a display nothing stored is touched.
         window = new RaylibWindow(options);
         RaylibAudioOutput? created = null;
         try
         {
+            Directory.CreateDirectory(DataFolder);
             Context = new EngineContext(new EngineServices
             {
                 DataFolder = DataFolder,
@@ -95,6 +96,8 @@ public sealed class DesktopHost : IDisposable
         pacer.Apply(Context.TargetFrameRate);
         float seconds = pacer.NextFrameSeconds();
         input.Poll(Context.Input, screen.Width, screen.Height, seconds);
+        if (FullscreenKeys.Requested(input.Pressed))
+            window.ToggleFullscreen();
         Context.Tick(seconds, seconds);
         audio.Update();
         renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
@@ -152,6 +155,7 @@ public sealed class DesktopHost : IDisposable
         EnsureOwnerThread();
         disposed = true;
         renderer.Dispose();
+        input.Dispose();
         audio.Dispose();
         window.Dispose();
     }

@@ -109,7 +109,40 @@ public sealed class ExecutableTests
         Assert.Contains(expectedText, text);
     }
 
-    private static (int Code, string Output) RunProgram(params string[] args)
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":99999")]
+    public void Without_a_display_the_game_says_so_fails_and_leaves_the_data_folder_alone(string? display)
+    {
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            var (code, text) = RunProgram(start => SetDisplay(start, display), "--data", folder);
+            output.WriteLine(text);
+            Assert.NotEqual(0, code);
+            Assert.NotEqual(139, code);
+            Assert.Contains(Engine.Raylib.Hosting.DisplayCheck.NoWindowMessage, text);
+            Assert.False(Directory.Exists(folder), "nothing is stored without a window");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void SetDisplay(ProcessStartInfo start, string? display)
+    {
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
+            start.Environment.Remove("DISPLAY");
+        else
+            start.Environment["DISPLAY"] = display;
+    }
+
+    private static (int Code, string Output) RunProgram(params string[] args) => RunProgram(_ => { }, args);
+
+    private static (int Code, string Output) RunProgram(Action<ProcessStartInfo> configure, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -117,6 +150,7 @@ public sealed class ExecutableTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        configure(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Invaders.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
