@@ -1,14 +1,17 @@
+using System.Data.Common;
+using System.Globalization;
+using AdServer.Reports.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace AdServer.Reports;
+namespace AdServer.Reports.Sqlite;
 
 /// <summary>
 /// The SQLite file of reports: one table, one row per report. Opened in WAL mode so that the
 /// statistics pages can read while the single writer inserts.
 /// </summary>
-internal sealed class ReportDatabase
+internal sealed class SqliteReportDatabase : IReportDatabase
 {
-    private ReportDatabase(string path)
+    private SqliteReportDatabase(string path)
     {
         Path = path;
         ConnectionString = new SqliteConnectionStringBuilder
@@ -25,8 +28,15 @@ internal sealed class ReportDatabase
 
     public string ConnectionString { get; }
 
+    public string Description => Path;
+
+    public string HourOfReceivedAt => "substr(RECEIVED_AT, 1, 13)";
+
+    /// <summary>Times are stored as round-trip text in UTC, which sorts as the times do.</summary>
+    public static string TextOf(DateTimeOffset time) => time.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
     /// <summary>Creates the folder, the file and the table when missing, and switches the file to WAL.</summary>
-    public static ReportDatabase Open(string path)
+    public static SqliteReportDatabase Open(string path)
     {
         var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -34,7 +44,7 @@ internal sealed class ReportDatabase
             Directory.CreateDirectory(folder);
         }
 
-        var database = new ReportDatabase(path);
+        var database = new SqliteReportDatabase(path);
         using var connection = database.OpenConnection();
         using var command = connection.CreateCommand();
         command.CommandText = """
@@ -49,9 +59,21 @@ internal sealed class ReportDatabase
                 AD_MESSAGE TEXT NOT NULL,
                 RECEIVED_AT TEXT NOT NULL
             );
+            CREATE INDEX IF NOT EXISTS reports_received_at ON reports (RECEIVED_AT);
             """;
         command.ExecuteNonQuery();
         return database;
+    }
+
+    public object ReceivedAtValue(DateTimeOffset time) => TextOf(time);
+
+    public IReportInserter OpenInserter() => new SqliteReportInserter(OpenConnection());
+
+    public async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(ConnectionString);
+        await connection.OpenAsync(cancellationToken);
+        return connection;
     }
 
     public SqliteConnection OpenConnection()
@@ -60,4 +82,6 @@ internal sealed class ReportDatabase
         connection.Open();
         return connection;
     }
+
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

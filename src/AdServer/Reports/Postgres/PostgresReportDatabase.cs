@@ -1,0 +1,70 @@
+using System.Data.Common;
+using AdServer.Reports.Storage;
+using Npgsql;
+
+namespace AdServer.Reports.Postgres;
+
+/// <summary>
+/// The reports in a PostgreSQL database, shared by every server process that names it: the same
+/// table as the SQLite file, created when missing. Connections come from one pool per process.
+/// </summary>
+internal sealed class PostgresReportDatabase : IReportDatabase
+{
+    // Any fixed number: the lock that lets one starting process at a time create the table.
+    private const long SchemaLock = 0x41645365727665;
+
+    private readonly NpgsqlDataSource dataSource;
+
+    private PostgresReportDatabase(NpgsqlDataSource dataSource, string description)
+    {
+        this.dataSource = dataSource;
+        Description = description;
+    }
+
+    public string Description { get; }
+
+    public string HourOfReceivedAt => "to_char(RECEIVED_AT AT TIME ZONE 'UTC', 'YYYY-MM-DD\"T\"HH24')";
+
+    /// <summary>Connects and creates the table and its index when missing; several processes may start at once.</summary>
+    public static async Task<PostgresReportDatabase> OpenAsync(NpgsqlConnectionStringBuilder connectionString, CancellationToken cancellationToken)
+    {
+        var dataSource = NpgsqlDataSource.Create(connectionString);
+        try
+        {
+            await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await using var command = new NpgsqlCommand($"""
+                SELECT pg_advisory_xact_lock({SchemaLock});
+                CREATE TABLE IF NOT EXISTS reports (
+                    ID BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                    APP_ID TEXT NOT NULL,
+                    AD_SOURCE INTEGER NOT NULL,
+                    AD_TYPE INTEGER NOT NULL,
+                    AD_ACTION INTEGER NOT NULL,
+                    AD_ID TEXT NOT NULL,
+                    AD_MESSAGE TEXT NOT NULL,
+                    RECEIVED_AT TIMESTAMPTZ NOT NULL
+                );
+                CREATE INDEX IF NOT EXISTS reports_received_at ON reports (RECEIVED_AT);
+                """, connection, transaction);
+            await command.ExecuteNonQueryAsync(cancellationToken);
+            await transaction.CommitAsync(cancellationToken);
+        }
+        catch
+        {
+            await dataSource.DisposeAsync();
+            throw;
+        }
+
+        return new PostgresReportDatabase(dataSource, PostgresConnectionString.Redacted(connectionString));
+    }
+
+    public object ReceivedAtValue(DateTimeOffset time) => time.UtcDateTime;
+
+    public IReportInserter OpenInserter() => new PostgresReportInserter(dataSource);
+
+    public async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellationToken) =>
+        await dataSource.OpenConnectionAsync(cancellationToken);
+
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+}

@@ -1,0 +1,64 @@
+using AdServer.Reports.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace AdServer.Reports.Sqlite;
+
+/// <summary>The writer's own connection and prepared insert; one transaction per batch.</summary>
+internal sealed class SqliteReportInserter : IReportInserter
+{
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand insert;
+    private readonly SqliteParameter app;
+    private readonly SqliteParameter source;
+    private readonly SqliteParameter type;
+    private readonly SqliteParameter action;
+    private readonly SqliteParameter id;
+    private readonly SqliteParameter message;
+    private readonly SqliteParameter at;
+
+    public SqliteReportInserter(SqliteConnection connection)
+    {
+        this.connection = connection;
+        insert = connection.CreateCommand();
+        insert.CommandText = """
+            INSERT INTO reports (APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT)
+            VALUES ($app, $source, $type, $action, $id, $message, $at);
+            """;
+        app = insert.Parameters.Add("$app", SqliteType.Text);
+        source = insert.Parameters.Add("$source", SqliteType.Integer);
+        type = insert.Parameters.Add("$type", SqliteType.Integer);
+        action = insert.Parameters.Add("$action", SqliteType.Integer);
+        id = insert.Parameters.Add("$id", SqliteType.Text);
+        message = insert.Parameters.Add("$message", SqliteType.Text);
+        at = insert.Parameters.Add("$at", SqliteType.Text);
+    }
+
+    public Task InsertAsync(IReadOnlyList<PendingReport> batch)
+    {
+        // SQLite has no asynchronous I/O: the work runs on the writer's own loop, never on a request's thread.
+        using var transaction = connection.BeginTransaction();
+        insert.Transaction = transaction;
+        foreach (var pending in batch)
+        {
+            var report = pending.Report;
+            app.Value = report.AppId;
+            source.Value = report.AdSource;
+            type.Value = report.AdType;
+            action.Value = report.AdAction;
+            id.Value = report.AdId;
+            message.Value = report.AdMessage;
+            at.Value = SqliteReportDatabase.TextOf(report.ReceivedAt);
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+        return Task.CompletedTask;
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        insert.Dispose();
+        connection.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
