@@ -67,7 +67,25 @@ internal sealed class SqliteReportDatabase : IReportDatabase
 
     public object ReceivedAtValue(DateTimeOffset time) => TextOf(time);
 
-    public IReportInserter OpenInserter() => new SqliteReportInserter(OpenConnection());
+    /// <summary>
+    /// The writer's connection commits with synchronous=NORMAL: in WAL mode a commit is complete once
+    /// its pages are written to the WAL file, and the file is synced at checkpoints, not at every
+    /// commit. A committed report is in the operating system's hands, so it survives a kill or a
+    /// crash of the server process; a power cut or a system crash may lose the last commits (never
+    /// corrupt the file). Syncing every commit would halve the posts a second; a studio that needs
+    /// reports to survive power loss uses the PostgreSQL store.
+    /// </summary>
+    public IReportInserter OpenInserter()
+    {
+        var connection = OpenConnection();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA synchronous = NORMAL;";
+            command.ExecuteNonQuery();
+        }
+
+        return new SqliteReportInserter(connection);
+    }
 
     public async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellationToken)
     {

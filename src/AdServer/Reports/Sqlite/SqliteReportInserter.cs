@@ -7,6 +7,9 @@ namespace AdServer.Reports.Sqlite;
 internal sealed class SqliteReportInserter : IReportInserter
 {
     private readonly SqliteConnection connection;
+    private readonly SqliteCommand begin;
+    private readonly SqliteCommand commit;
+    private readonly SqliteCommand rollback;
     private readonly SqliteCommand insert;
     private readonly SqliteParameter app;
     private readonly SqliteParameter source;
@@ -19,6 +22,10 @@ internal sealed class SqliteReportInserter : IReportInserter
     public SqliteReportInserter(SqliteConnection connection)
     {
         this.connection = connection;
+        // The transaction's own statements are prepared once, like the insert, not at every batch.
+        begin = Prepared(connection, "BEGIN IMMEDIATE;");
+        commit = Prepared(connection, "COMMIT;");
+        rollback = Prepared(connection, "ROLLBACK;");
         insert = connection.CreateCommand();
         insert.CommandText = """
             INSERT INTO reports (APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT)
@@ -36,8 +43,28 @@ internal sealed class SqliteReportInserter : IReportInserter
     public Task InsertAsync(IReadOnlyList<PendingReport> batch)
     {
         // SQLite has no asynchronous I/O: the work runs on the writer's own loop, never on a request's thread.
-        using var transaction = connection.BeginTransaction();
-        insert.Transaction = transaction;
+        begin.ExecuteNonQuery();
+        try
+        {
+            Insert(batch);
+            commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            // A failed statement may already have ended the transaction.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+            {
+                rollback.ExecuteNonQuery();
+            }
+
+            throw;
+        }
+
+        return Task.CompletedTask;
+    }
+
+    private void Insert(IReadOnlyList<PendingReport> batch)
+    {
         foreach (var pending in batch)
         {
             var report = pending.Report;
@@ -50,14 +77,23 @@ internal sealed class SqliteReportInserter : IReportInserter
             at.Value = SqliteReportDatabase.TextOf(report.ReceivedAt);
             insert.ExecuteNonQuery();
         }
+    }
 
-        transaction.Commit();
-        return Task.CompletedTask;
+    private static SqliteCommand Prepared(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Prepare();
+        return command;
     }
 
     public ValueTask DisposeAsync()
     {
-        insert.Dispose();
+        foreach (var command in new[] { begin, commit, rollback, insert })
+        {
+            command.Dispose();
+        }
+
         connection.Dispose();
         return ValueTask.CompletedTask;
     }
