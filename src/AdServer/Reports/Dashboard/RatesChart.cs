@@ -11,7 +11,7 @@ namespace AdServer.Reports.Dashboard;
 internal static class RatesChart
 {
     private const double Width = 960;
-    private const double LabelWidth = 250;
+    private const double LabelWidth = 200;
     private const double BarHeight = 13;
     private const double RowHeight = (4 * (BarHeight + 3)) + 14;
 
@@ -25,7 +25,7 @@ internal static class RatesChart
 
     public static void Render(StringBuilder html, IReadOnlyList<DeliveryRates> rates)
     {
-        var barWidth = Width - LabelWidth - 80;
+        var barWidth = Width - LabelWidth - 140;
         var height = Math.Max(1, rates.Count) * RowHeight + 8;
         Svg.Open(html, "rates-chart", Width, height, "Share of requests loaded, shown, clicked and failed per source and type")
             .Append("<g font-family=\"sans-serif\" font-size=\"11\">");
