@@ -28,7 +28,8 @@ if (!Wrk.Installed)
     return 2;
 }
 
-Console.WriteLine($"report posts, wrk from another process: {settings.WarmUp.TotalSeconds:0} s warm-up, then {settings.Duration.TotalSeconds:0} s measured; {Environment.ProcessorCount} cores");
+Console.WriteLine($"report posts, wrk from another process: {settings.WarmUp.TotalSeconds:0} s warm-up, then {settings.Rounds} rounds of " +
+    $"{settings.Duration.TotalSeconds:0} s, bare and server in turns (the median round shown); {Environment.ProcessorCount} cores");
 // The bare endpoint runs throughout and is measured right before each server, so both see the same machine.
 using var bare = await ServerProcess.StartBareAsync();
 Console.WriteLine();
@@ -55,18 +56,26 @@ foreach (var (store, processes, create) in runs)
             }
 
             await Wrk.RunAsync(bare.Address, connections, settings.WarmUp, "warm");
-            var yardstick = (await Wrk.RunAsync(bare.Address, connections, settings.Duration, "bare")).PerSecond;
-
             // The connections are shared out over the processes, as a load balancer in front of them would.
             var warm = WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.WarmUp, "warm"))));
-            var measured = WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.Duration, "run"))));
+
+            // Bare and server in turns, so a machine whose load changes meanwhile weighs on both alike; the median round counts.
+            var rounds = new List<(double Bare, WrkResult Server)>();
+            for (var round = 0; round < settings.Rounds; round++)
+            {
+                var yardstick = (await Wrk.RunAsync(bare.Address, connections, settings.Duration, "bare")).PerSecond;
+                rounds.Add((yardstick, WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.Duration, "run" + round))))));
+            }
+
             servers.ForEach(s => s.Kill());
             var stored = database.Count();
-            var answered = warm.Answered + measured.Answered;
+            var answered = warm.Answered + rounds.Sum(r => r.Server.Answered);
+            var failed = warm.Failed + rounds.Sum(r => r.Server.Failed);
+            var median = rounds.OrderBy(r => r.Server.PerSecond / r.Bare).ElementAt(rounds.Count / 2);
             var durable = stored >= answered;
             lost |= !durable;
-            Console.WriteLine($"{store,-11} {processes,9} {connections,6} {yardstick,9:F0} {measured.PerSecond,9:F0} {measured.PerSecond / yardstick,6:F2} " +
-                $"{answered,9} {warm.Failed + measured.Failed,7} {stored,9} {(durable ? "all stored" : $"{answered - stored} LOST"),14}");
+            Console.WriteLine($"{store,-11} {processes,9} {connections,6} {median.Bare,9:F0} {median.Server.PerSecond,9:F0} {median.Server.PerSecond / median.Bare,6:F2} " +
+                $"{answered,9} {failed,7} {stored,9} {(durable ? "all stored" : $"{answered - stored} LOST"),14}");
         }
         finally
         {

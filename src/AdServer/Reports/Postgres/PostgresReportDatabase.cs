@@ -23,12 +23,23 @@ internal sealed class PostgresReportDatabase : IReportDatabase
 
     public string Description { get; }
 
+    /// <summary>Each batch on a connection of its own; the server flushes their commits together.</summary>
+    public int ConcurrentBatches => 4;
+
     public string HourOfReceivedAt => "to_char(RECEIVED_AT AT TIME ZONE 'UTC', 'YYYY-MM-DD\"T\"HH24')";
 
     /// <summary>Connects and creates the table and its index when missing; several processes may start at once.</summary>
     public static async Task<PostgresReportDatabase> OpenAsync(NpgsqlConnectionStringBuilder connectionString, CancellationToken cancellationToken)
     {
-        var dataSource = NpgsqlDataSource.Create(connectionString);
+        // The server's own connections keep no session state, so none needs resetting on reuse;
+        // statements run often enough are prepared on each connection.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString.ConnectionString) { NoResetOnClose = true };
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 8;
+        }
+
+        var dataSource = NpgsqlDataSource.Create(builder);
         try
         {
             await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);

@@ -30,6 +30,9 @@ internal sealed class SqliteReportDatabase : IReportDatabase
 
     public string Description => Path;
 
+    /// <summary>SQLite has one writer at a time anyway.</summary>
+    public int ConcurrentBatches => 1;
+
     public string HourOfReceivedAt => "substr(RECEIVED_AT, 1, 13)";
 
     /// <summary>Times are stored as round-trip text in UTC, which sorts as the times do.</summary>

@@ -11,6 +11,9 @@ internal interface IReportDatabase : IAsyncDisposable
     /// <summary>Where the reports go, fit for a log line: a file path, or a connection string without its password.</summary>
     string Description { get; }
 
+    /// <summary>How many batches the writer may commit at once: 1 where its inserter is one connection.</summary>
+    int ConcurrentBatches { get; }
+
     /// <summary>The SQL expression of a row's hour, as text "yyyy-MM-ddTHH" (UTC).</summary>
     string HourOfReceivedAt { get; }
 

@@ -5,7 +5,8 @@ namespace AdServer.Reports.Storage;
 /// <summary>
 /// The single writer of a report database. Posts queue their reports here and wait until the row
 /// is committed; a background loop inserts whatever has queued up while the last commit ran in one
-/// commit per batch, so the commits' cost is shared by as many reports as are waiting.
+/// commit per batch, so the commits' cost is shared by as many reports as are waiting. A database
+/// that takes concurrent commits gets several batches at a time.
 /// Disposing stops taking reports and returns once every queued one is stored.
 /// </summary>
 internal sealed class ReportWriter : IAsyncDisposable
@@ -20,7 +21,7 @@ internal sealed class ReportWriter : IAsyncDisposable
     public ReportWriter(IReportDatabase database)
     {
         var inserter = database.OpenInserter();
-        loop = Task.Run(() => RunAsync(inserter));
+        loop = Task.Run(() => RunAsync(inserter, database.ConcurrentBatches));
     }
 
     /// <summary>Completes when the report is committed; faults when it could not be stored.</summary>
@@ -41,19 +42,45 @@ internal sealed class ReportWriter : IAsyncDisposable
         await loop;
     }
 
-    private async Task RunAsync(IReportInserter opened)
+    private async Task RunAsync(IReportInserter opened, int concurrentBatches)
     {
         await using var inserter = opened;
-        var batch = new List<PendingReport>(MaxBatch);
+        using var slots = new SemaphoreSlim(concurrentBatches);
         while (await queue.Reader.WaitToReadAsync())
         {
+            // A free slot first, then the batch: reports keep queuing up while the other batches commit.
+            await slots.WaitAsync();
+            var batch = new List<PendingReport>();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
             {
                 batch.Add(pending);
             }
 
-            await StoreBatchAsync(inserter, batch);
-            batch.Clear();
+            var stored = StoreAndReleaseAsync(inserter, batch, slots);
+            if (concurrentBatches == 1)
+            {
+                await stored;
+            }
+        }
+
+        for (var i = 0; i < concurrentBatches; i++)
+        {
+            await slots.WaitAsync();
+        }
+    }
+
+    private static async Task StoreAndReleaseAsync(IReportInserter inserter, List<PendingReport> batch, SemaphoreSlim slots)
+    {
+        try
+        {
+            if (batch.Count > 0)
+            {
+                await StoreBatchAsync(inserter, batch);
+            }
+        }
+        finally
+        {
+            slots.Release();
         }
     }
 
