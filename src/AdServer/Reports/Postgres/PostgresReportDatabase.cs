@@ -44,20 +44,10 @@ internal sealed class PostgresReportDatabase : IReportDatabase
         {
             await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-            await using var command = new NpgsqlCommand($"""
-                SELECT pg_advisory_xact_lock({SchemaLock});
-                CREATE TABLE IF NOT EXISTS reports (
-                    ID BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
-                    APP_ID TEXT NOT NULL,
-                    AD_SOURCE INTEGER NOT NULL,
-                    AD_TYPE INTEGER NOT NULL,
-                    AD_ACTION INTEGER NOT NULL,
-                    AD_ID TEXT NOT NULL,
-                    AD_MESSAGE TEXT NOT NULL,
-                    RECEIVED_AT TIMESTAMPTZ NOT NULL
-                );
-                CREATE INDEX IF NOT EXISTS reports_received_at ON reports (RECEIVED_AT);
-                """, connection, transaction);
+            await using var command = new NpgsqlCommand(
+                $"SELECT pg_advisory_xact_lock({SchemaLock});\n" + ReportSchema.Create("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "TIMESTAMPTZ"),
+                connection,
+                transaction);
             await command.ExecuteNonQueryAsync(cancellationToken);
             await transaction.CommitAsync(cancellationToken);
         }

@@ -12,10 +12,7 @@ namespace AdServer.Reports.Postgres;
 /// </summary>
 internal sealed class PostgresReportInserter(NpgsqlDataSource dataSource) : IReportInserter
 {
-    private const string Insert = """
-        INSERT INTO reports (APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT)
-        SELECT * FROM unnest($1, $2, $3, $4, $5, $6, $7);
-        """;
+    private const string Insert = $"INSERT INTO reports ({ReportSchema.Columns}) SELECT * FROM unnest($1, $2, $3, $4, $5, $6, $7);";
 
     public async Task InsertAsync(IReadOnlyList<PendingReport> batch)
     {

@@ -50,20 +50,7 @@ internal sealed class SqliteReportDatabase : IReportDatabase
         var database = new SqliteReportDatabase(path);
         using var connection = database.OpenConnection();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            PRAGMA journal_mode = WAL;
-            CREATE TABLE IF NOT EXISTS reports (
-                ID INTEGER PRIMARY KEY,
-                APP_ID TEXT NOT NULL,
-                AD_SOURCE INTEGER NOT NULL,
-                AD_TYPE INTEGER NOT NULL,
-                AD_ACTION INTEGER NOT NULL,
-                AD_ID TEXT NOT NULL,
-                AD_MESSAGE TEXT NOT NULL,
-                RECEIVED_AT TEXT NOT NULL
-            );
-            CREATE INDEX IF NOT EXISTS reports_received_at ON reports (RECEIVED_AT);
-            """;
+        command.CommandText = "PRAGMA journal_mode = WAL;\n" + ReportSchema.Create("INTEGER PRIMARY KEY", "TEXT");
         command.ExecuteNonQuery();
         return database;
     }

@@ -27,10 +27,7 @@ internal sealed class SqliteReportInserter : IReportInserter
         commit = Prepared(connection, "COMMIT;");
         rollback = Prepared(connection, "ROLLBACK;");
         insert = connection.CreateCommand();
-        insert.CommandText = """
-            INSERT INTO reports (APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT)
-            VALUES ($app, $source, $type, $action, $id, $message, $at);
-            """;
+        insert.CommandText = $"INSERT INTO reports ({ReportSchema.Columns}) VALUES ($app, $source, $type, $action, $id, $message, $at);";
         app = insert.Parameters.Add("$app", SqliteType.Text);
         source = insert.Parameters.Add("$source", SqliteType.Integer);
         type = insert.Parameters.Add("$type", SqliteType.Integer);

@@ -52,10 +52,7 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
             row => AddHourly(hourly, from, row.GetString(0), row.GetInt32(1), row.GetInt64(2)), cancellationToken);
 
         var latest = new List<ReportEntry>();
-        await ReadAsync(connection, transaction, """
-            SELECT APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT
-            FROM reports ORDER BY ID DESC LIMIT @limit;
-            """,
+        await ReadAsync(connection, transaction, $"SELECT {ReportSchema.Columns} FROM reports ORDER BY ID DESC LIMIT @limit;",
             command => Parameter(command, "limit", LatestCount),
             row => latest.Add(new ReportEntry(
                 row.GetString(0), row.GetInt32(1), row.GetInt32(2), row.GetInt32(3), row.GetString(4), row.GetString(5), ReceivedAt(row.GetValue(6)))),
