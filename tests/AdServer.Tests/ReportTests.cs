@@ -158,8 +158,12 @@ public sealed class ReportTests
     public async Task Two_servers_on_one_store_write_the_same_reports_and_each_shows_them_all(StoreKind store)
     {
         using var shared = TestStore.Create(store);
-        await using var first = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = shared.Location });
-        await using var second = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = shared.Location });
+        // Started at the same moment on an empty store: both make sure of the table, neither fails for the other.
+        var started = await Task.WhenAll(
+            ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = shared.Location }),
+            ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = shared.Location }));
+        await using var first = started[0];
+        await using var second = started[1];
         using var toFirst = new HttpClient { BaseAddress = first.BaseAddress };
         using var toSecond = new HttpClient { BaseAddress = second.BaseAddress };
 
