@@ -39,6 +39,16 @@ public sealed class ReportStoreLocationTests
         }
     }
 
+    [Theory]
+    [InlineData("Host=db.example;Database=ads;Colour=blue")]
+    [InlineData("Username=ads; host=db.example;Port=many")]
+    [InlineData("postgresql://db.example/ads?colour=blue")]
+    [InlineData("postgresql://[db.example/ads")]
+    public void A_faulty_connection_string_is_refused_rather_than_taken_for_a_file_name(string location)
+    {
+        Assert.ThrowsAny<FormatException>(() => PostgresConnectionString.TryParse(location, out _));
+    }
+
     [PostgresFact]
     public async Task The_server_shows_its_PostgreSQL_store_without_the_password()
     {

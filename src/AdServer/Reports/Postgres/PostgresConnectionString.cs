@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Npgsql;
 
 namespace AdServer.Reports.Postgres;
@@ -6,32 +7,30 @@ namespace AdServer.Reports.Postgres;
 /// Tells a PostgreSQL connection string from a SQLite file path: a "postgresql://" or "postgres://"
 /// address, or "key=value;..." pairs that name a Host. Anything else is a file path.
 /// </summary>
-internal static class PostgresConnectionString
+internal static partial class PostgresConnectionString
 {
+    /// <summary>Reads <paramref name="text"/> as PostgreSQL's when it is meant so.</summary>
+    /// <exception cref="FormatException">It names a Host but is not a valid connection string.</exception>
     public static bool TryParse(string text, out NpgsqlConnectionStringBuilder builder)
     {
         builder = new NpgsqlConnectionStringBuilder();
-        if (text.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase))
-        {
-            builder = FromAddress(new Uri(text));
-            return true;
-        }
-
-        if (!text.Contains('=', StringComparison.Ordinal))
+        var isAddress = text.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase);
+        if (!isAddress && !HostKey().IsMatch(text))
         {
             return false;
         }
 
         try
         {
-            builder = new NpgsqlConnectionStringBuilder(text);
+            builder = isAddress ? FromAddress(new Uri(text)) : new NpgsqlConnectionStringBuilder(text);
         }
-        catch (ArgumentException)
+        catch (ArgumentException e)
         {
-            return false;
+            // Meant for PostgreSQL, so it must not quietly become a file of that name.
+            throw new FormatException($"not a valid PostgreSQL connection string: {e.Message}", e);
         }
 
-        return !string.IsNullOrEmpty(builder.Host);
+        return true;
     }
 
     /// <summary>The connection string without its password, for logs and the console.</summary>
@@ -80,4 +79,8 @@ internal static class PostgresConnectionString
 
         return builder;
     }
+
+    // "Host=..." (or its alias "Server=...") as one of the pairs.
+    [GeneratedRegex(@"(^|;)\s*(host|server)\s*=", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex HostKey();
 }
