@@ -70,7 +70,7 @@ internal sealed class SqliteReportDatabase : IReportDatabase
         var connection = OpenConnection();
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "PRAGMA synchronous = NORMAL;";
+            command.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 10000;";
             command.ExecuteNonQuery();
         }
 

@@ -1,57 +1,63 @@
 using AdServer.Reports.Storage;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace AdServer.Reports.Sqlite;
 
-/// <summary>The writer's own connection and prepared insert; one transaction per batch.</summary>
+/// <summary>
+/// The writer's own connection and its prepared statements; one transaction per batch. The rows
+/// are bound and stepped through SQLite's own interface, under Microsoft.Data.Sqlite, whose
+/// per-execution reader and parameter conversions cost more than the insert itself.
+/// </summary>
 internal sealed class SqliteReportInserter : IReportInserter
 {
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand begin;
-    private readonly SqliteCommand commit;
-    private readonly SqliteCommand rollback;
-    private readonly SqliteCommand insert;
-    private readonly SqliteParameter app;
-    private readonly SqliteParameter source;
-    private readonly SqliteParameter type;
-    private readonly SqliteParameter action;
-    private readonly SqliteParameter id;
-    private readonly SqliteParameter message;
-    private readonly SqliteParameter at;
+    private readonly sqlite3_stmt begin;
+    private readonly sqlite3_stmt commit;
+    private readonly sqlite3_stmt rollback;
+    private readonly sqlite3_stmt insert;
 
     public SqliteReportInserter(SqliteConnection connection)
     {
         this.connection = connection;
-        // The transaction's own statements are prepared once, like the insert, not at every batch.
-        begin = Prepared(connection, "BEGIN IMMEDIATE;");
-        commit = Prepared(connection, "COMMIT;");
-        rollback = Prepared(connection, "ROLLBACK;");
-        insert = connection.CreateCommand();
-        insert.CommandText = $"INSERT INTO reports ({ReportSchema.Columns}) VALUES ($app, $source, $type, $action, $id, $message, $at);";
-        app = insert.Parameters.Add("$app", SqliteType.Text);
-        source = insert.Parameters.Add("$source", SqliteType.Integer);
-        type = insert.Parameters.Add("$type", SqliteType.Integer);
-        action = insert.Parameters.Add("$action", SqliteType.Integer);
-        id = insert.Parameters.Add("$id", SqliteType.Text);
-        message = insert.Parameters.Add("$message", SqliteType.Text);
-        at = insert.Parameters.Add("$at", SqliteType.Text);
+        // Microsoft.Data.Sqlite retries a busy database in its own commands only; these wait in SQLite
+        // itself while another process (a second server on the same file) holds the write lock.
+        Check(raw.sqlite3_busy_timeout(Database, 30_000));
+        begin = Prepare("BEGIN IMMEDIATE;");
+        commit = Prepare("COMMIT;");
+        rollback = Prepare("ROLLBACK;");
+        insert = Prepare($"INSERT INTO reports ({ReportSchema.Columns}) VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7);");
     }
+
+    private sqlite3 Database => connection.Handle!;
 
     public Task InsertAsync(IReadOnlyList<PendingReport> batch)
     {
         // SQLite has no asynchronous I/O: the work runs on the writer's own loop, never on a request's thread.
-        begin.ExecuteNonQuery();
+        Step(begin);
         try
         {
-            Insert(batch);
-            commit.ExecuteNonQuery();
+            foreach (var pending in batch)
+            {
+                var report = pending.Report;
+                raw.sqlite3_bind_text(insert, 1, report.AppId);
+                raw.sqlite3_bind_int(insert, 2, report.AdSource);
+                raw.sqlite3_bind_int(insert, 3, report.AdType);
+                raw.sqlite3_bind_int(insert, 4, report.AdAction);
+                raw.sqlite3_bind_text(insert, 5, report.AdId);
+                raw.sqlite3_bind_text(insert, 6, report.AdMessage);
+                raw.sqlite3_bind_text(insert, 7, SqliteReportDatabase.TextOf(report.ReceivedAt));
+                Step(insert);
+            }
+
+            Step(commit);
         }
         catch
         {
             // A failed statement may already have ended the transaction.
-            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+            if (raw.sqlite3_get_autocommit(Database) == 0)
             {
-                rollback.ExecuteNonQuery();
+                Step(rollback);
             }
 
             throw;
@@ -60,38 +66,38 @@ internal sealed class SqliteReportInserter : IReportInserter
         return Task.CompletedTask;
     }
 
-    private void Insert(IReadOnlyList<PendingReport> batch)
-    {
-        foreach (var pending in batch)
-        {
-            var report = pending.Report;
-            app.Value = report.AppId;
-            source.Value = report.AdSource;
-            type.Value = report.AdType;
-            action.Value = report.AdAction;
-            id.Value = report.AdId;
-            message.Value = report.AdMessage;
-            at.Value = SqliteReportDatabase.TextOf(report.ReceivedAt);
-            insert.ExecuteNonQuery();
-        }
-    }
-
-    private static SqliteCommand Prepared(SqliteConnection connection, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Prepare();
-        return command;
-    }
-
     public ValueTask DisposeAsync()
     {
-        foreach (var command in new[] { begin, commit, rollback, insert })
+        foreach (var statement in new[] { begin, commit, rollback, insert })
         {
-            command.Dispose();
+            statement.Dispose();
         }
 
         connection.Dispose();
         return ValueTask.CompletedTask;
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(Database, sql, out var statement));
+        return statement;
+    }
+
+    private void Step(sqlite3_stmt statement)
+    {
+        var result = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (result != raw.SQLITE_DONE)
+        {
+            Check(result);
+        }
+    }
+
+    private void Check(int result)
+    {
+        if (result != raw.SQLITE_OK && result != raw.SQLITE_DONE)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(Database).utf8_to_string(), result);
+        }
     }
 }
