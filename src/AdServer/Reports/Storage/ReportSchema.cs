@@ -6,7 +6,11 @@ internal static class ReportSchema
     /// <summary>The columns a report fills, in insert order.</summary>
     public const string Columns = "APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT";
 
-    /// <summary>Creates the table and its index on RECEIVED_AT (for the hourly chart) when missing.</summary>
+    /// <summary>
+    /// Creates the table when missing. It has no index but its key: the dashboard counts over the
+    /// whole table anyway, and an index on the time would have every commit write a second page
+    /// (it cost a quarter of the posts a second).
+    /// </summary>
     public static string Create(string idColumn, string timeType) => $"""
         CREATE TABLE IF NOT EXISTS reports (
             ID {idColumn},
@@ -18,6 +22,5 @@ internal static class ReportSchema
             AD_MESSAGE TEXT NOT NULL,
             RECEIVED_AT {timeType} NOT NULL
         );
-        CREATE INDEX IF NOT EXISTS reports_received_at ON reports (RECEIVED_AT);
         """;
 }
