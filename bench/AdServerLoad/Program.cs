@@ -57,14 +57,14 @@ foreach (var (store, processes, create) in runs)
 
             await Wrk.RunAsync(bare.Address, connections, settings.WarmUp, "warm");
             // The connections are shared out over the processes, as a load balancer in front of them would.
-            var warm = WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.WarmUp, "warm"))));
+            var warm = WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.WarmUp, "warm", Wrk.Threads / processes))));
 
             // Bare and server in turns, so a machine whose load changes meanwhile weighs on both alike; the median round counts.
             var rounds = new List<(double Bare, WrkResult Server)>();
             for (var round = 0; round < settings.Rounds; round++)
             {
                 var yardstick = (await Wrk.RunAsync(bare.Address, connections, settings.Duration, "bare")).PerSecond;
-                rounds.Add((yardstick, WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.Duration, "run" + round))))));
+                rounds.Add((yardstick, WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.Duration, "run" + round, Wrk.Threads / processes))))));
             }
 
             servers.ForEach(s => s.Kill());

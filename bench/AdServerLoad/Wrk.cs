@@ -33,12 +33,15 @@ internal static partial class Wrk
     public static bool Installed => File.Exists("/usr/bin/wrk") || (Environment.GetEnvironmentVariable("PATH") ?? "")
         .Split(Path.PathSeparator).Any(folder => File.Exists(Path.Combine(folder, "wrk")));
 
-    public static async Task<WrkResult> RunAsync(Uri address, int connections, TimeSpan duration, string tag)
+    /// <summary>The load threads of one run, shared out when several instances run at once so that the load costs the machine the same.</summary>
+    public const int Threads = 4;
+
+    public static async Task<WrkResult> RunAsync(Uri address, int connections, TimeSpan duration, string tag, int threads = Threads)
     {
         var script = Path.Combine(Path.GetTempPath(), $"adserver-load-{Environment.ProcessId}.lua");
         await File.WriteAllTextAsync(script, Script);
         var start = new ProcessStartInfo("wrk") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in new[] { "-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
+        foreach (var argument in new[] { "-t", Math.Clamp(threads, 1, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
                      "-d", $"{(int)duration.TotalSeconds}s", "--timeout", "10s", "-s", script, address.ToString() })
         {
             start.ArgumentList.Add(argument);
