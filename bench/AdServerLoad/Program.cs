@@ -1,12 +1,20 @@
-using AdServer;
 using AdServerLoad;
 
-// A bounded load run on loopback: report posts from concurrent clients, then the stored count is
-// checked against the posts answered. Prints throughput and latency; exits 1 if any report was lost.
-LoadSettings settings;
+// Report posts against the ad server in processes of its own, driven by wrk from another process
+// after a warm-up, side by side with a bare Kestrel endpoint in the same run: SQLite and
+// PostgreSQL, one process and two on one database. Every server is killed (kill -9) after its run
+// and the rows are counted: each answered report must be there. Then the kill run: reports over
+// two processes, one killed halfway. Exits 1 if any answered report was lost.
+if (args is [BareEndpoint.Mode])
+{
+    await BareEndpoint.RunAsync();
+    return 0;
+}
+
+BenchSettings settings;
 try
 {
-    settings = LoadSettings.Parse(args);
+    settings = BenchSettings.Parse(args);
 }
 catch (FormatException e)
 {
@@ -14,40 +22,75 @@ catch (FormatException e)
     return 2;
 }
 
-var folder = Path.Combine(Path.GetTempPath(), "adserver-load-" + Guid.NewGuid().ToString("N"));
-Directory.CreateDirectory(folder);
-try
+if (!Wrk.Installed)
 {
-    using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(4));
-    var server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "reports.db") });
-    LoadResult result;
-    await using (server)
-    {
-        Console.WriteLine($"{settings.Posts} report posts from {settings.Clients} concurrent clients to {server.BaseAddress}");
-        result = await ReportLoad.RunAsync(server, settings, limit.Token);
-    }
-
-    // Counted after the stop, straight from the file: what the server stored, queued rows included.
-    await using var reopened = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "reports.db") });
-    var stored = await reopened.GetReportCountAsync();
-    var answered = settings.Posts - result.Failures;
-
-    Console.WriteLine($"elapsed      {result.Elapsed.TotalSeconds:F2} s");
-    Console.WriteLine($"throughput   {result.PostsPerSecond:F0} posts/s");
-    Console.WriteLine($"latency p50  {result.Percentile(0.50):F2} ms");
-    Console.WriteLine($"latency p99  {result.Percentile(0.99):F2} ms");
-    Console.WriteLine($"latency max  {result.LatenciesMs.Max():F2} ms");
-    Console.WriteLine($"failed posts {result.Failures}");
-    Console.WriteLine($"stored       {stored} of {answered} answered");
-    return stored == answered && result.Failures == 0 ? 0 : 1;
+    Console.Error.WriteLine("wrk is not installed (Debian: apt-get install wrk)");
+    return 2;
 }
-finally
+
+Console.WriteLine($"report posts, wrk from another process: {settings.WarmUp.TotalSeconds:0} s warm-up, then {settings.Rounds} rounds of " +
+    $"{settings.Duration.TotalSeconds:0} s, bare and server in turns (the median round shown); {Environment.ProcessorCount} cores");
+// The bare endpoint runs throughout and is measured right before each server, so both see the same machine.
+using var bare = await ServerProcess.StartBareAsync();
+Console.WriteLine();
+Console.WriteLine($"{"store",-11} {"processes",9} {"conns",6} {"bare/s",9} {"server/s",9} {"ratio",6} {"answered",9} {"failed",7} {"stored",9} {"after kill -9",14}");
+var lost = false;
+var runs = new List<(string Store, int Processes, Func<BenchDatabase> Create)> { ("SQLite", 1, BenchDatabase.Sqlite) };
+if (settings.Postgres is { } postgres)
 {
-    try
+    runs.Add(("PostgreSQL", 1, () => BenchDatabase.Postgres(postgres)));
+    runs.Add(("PostgreSQL", 2, () => BenchDatabase.Postgres(postgres)));
+}
+
+foreach (var (store, processes, create) in runs)
+{
+    foreach (var connections in settings.Connections)
     {
-        Directory.Delete(folder, recursive: true);
-    }
-    catch (IOException)
-    {
+        using var database = create();
+        var servers = new List<ServerProcess>();
+        try
+        {
+            for (var i = 0; i < processes; i++)
+            {
+                servers.Add(await ServerProcess.StartAdServerAsync(database.Location));
+            }
+
+            await Wrk.RunAsync(bare.Address, connections, settings.WarmUp, "warm");
+            // The connections are shared out over the processes, as a load balancer in front of them would.
+            var warm = WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.WarmUp, "warm", Wrk.Threads / processes))));
+
+            // Bare and server in turns, so a machine whose load changes meanwhile weighs on both alike; the median round counts.
+            var rounds = new List<(double Bare, WrkResult Server)>();
+            for (var round = 0; round < settings.Rounds; round++)
+            {
+                var yardstick = (await Wrk.RunAsync(bare.Address, connections, settings.Duration, "bare")).PerSecond;
+                rounds.Add((yardstick, WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.Duration, "run" + round, Wrk.Threads / processes))))));
+            }
+
+            servers.ForEach(s => s.Kill());
+            var stored = database.Count();
+            var answered = warm.Answered + rounds.Sum(r => r.Server.Answered);
+            var failed = warm.Failed + rounds.Sum(r => r.Server.Failed);
+            var median = rounds.OrderBy(r => r.Server.PerSecond / r.Bare).ElementAt(rounds.Count / 2);
+            var durable = stored >= answered;
+            lost |= !durable;
+            Console.WriteLine($"{store,-11} {processes,9} {connections,6} {median.Bare,9:F0} {median.Server.PerSecond,9:F0} {median.Server.PerSecond / median.Bare,6:F2} " +
+                $"{answered,9} {failed,7} {stored,9} {(durable ? "all stored" : $"{answered - stored} LOST"),14}");
+        }
+        finally
+        {
+            servers.ForEach(s => s.Dispose());
+        }
     }
 }
+
+Console.WriteLine();
+using (var database = settings.Postgres is { } shared ? BenchDatabase.Postgres(shared) : BenchDatabase.Sqlite())
+{
+    var kill = await KillRun.RunAsync(database, settings.KillRunReports, settings.KillRunClients);
+    Console.WriteLine($"kill run ({(settings.Postgres is null ? "SQLite" : "PostgreSQL")}): {kill.Reports} reports from {settings.KillRunClients} clients over two processes, one killed (kill -9) halfway");
+    Console.WriteLine($"  answered 200: {kill.Answered}, not answered: {kill.Unanswered}, rows stored: {kill.Stored}, answered but missing: {kill.Missing}");
+    lost |= kill.Missing > 0;
+}
+
+return lost ? 1 : 0;

@@ -12,8 +12,19 @@ public sealed record AdServerOptions
     /// <summary>The data folder holding "catalogue.json" and "pictures/"; null for the shipped sample data.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>The SQLite report file, created when missing; null for <see cref="AdServerDefaults.DatabasePath"/>.</summary>
+    /// <summary>
+    /// Where reports are stored: a SQLite file, created when missing (null for
+    /// <see cref="AdServerDefaults.DatabasePath"/>), or a PostgreSQL database named by a connection
+    /// string, "Host=...;Database=...;Username=..." or "postgresql://user@host:port/database",
+    /// whose table is created when missing and which several server processes may share.
+    /// </summary>
     public string? DatabasePath { get; init; }
+
+    /// <summary>How often the data folder is checked for a changed catalogue; <see cref="Timeout.InfiniteTimeSpan"/> never.</summary>
+    public TimeSpan CatalogueCheckInterval { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>One more place the server's log goes to, besides the console (tests read it).</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
 
     /// <summary>The fault played from the start; <see cref="AdServerFaults.None"/> unless set.</summary>
     public AdServerFaults Faults { get; init; } = AdServerFaults.None;

@@ -42,6 +42,12 @@ catch (IOException e)
     Console.Error.WriteLine($"cannot listen on port {command.Options.Port}: {e.Message}");
     return 1;
 }
+catch (Exception e) when (e is FormatException or System.Data.Common.DbException or UnauthorizedAccessException)
+{
+    // The store named by --db cannot be opened; the messages never hold a password.
+    Console.Error.WriteLine($"cannot open the report store: {e.Message}");
+    return 1;
+}
 
 await using (server)
 {

@@ -5,6 +5,7 @@ using AdServer.Faults;
 using AdServer.Hosting;
 using AdServer.Pictures;
 using AdServer.Reports;
+using AdServer.Reports.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -12,8 +13,8 @@ namespace AdServer;
 
 /// <summary>
 /// The reference ad server, running in this process on a loopback port: it answers the six form
-/// exchanges, the picture GETs and the base-address probe from a catalogue loaded at start, and
-/// stores every report in SQLite.
+/// exchanges, the picture GETs and the base-address probe from a catalogue loaded at start (and
+/// reloaded, checked, when its folder changes), and stores every report in SQLite or PostgreSQL.
 /// </summary>
 /// <example>
 /// <code>
@@ -24,20 +25,19 @@ namespace AdServer;
 public sealed class ReferenceAdServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly ReportWriter writer;
-    private readonly ReportQueries queries;
+    private readonly ReportStore store;
+    private readonly CatalogueWatcher? watcher;
     private readonly FaultSwitch faults;
     private readonly SemaphoreSlim stopping = new(1, 1);
     private bool stopped;
 
-    private ReferenceAdServer(WebApplication app, ReportWriter writer, ReportQueries queries, FaultSwitch faults, Uri baseAddress, string databasePath, string dataFolder)
+    private ReferenceAdServer(WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, Uri baseAddress, string dataFolder)
     {
         this.app = app;
-        this.writer = writer;
-        this.queries = queries;
+        this.store = store;
+        this.watcher = watcher;
         this.faults = faults;
         BaseAddress = baseAddress;
-        DatabasePath = databasePath;
         DataFolder = dataFolder;
     }
 
@@ -47,8 +47,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     /// <summary>The port listened on (the one picked when <see cref="AdServerOptions.Port"/> was 0).</summary>
     public int Port => BaseAddress.Port;
 
-    /// <summary>The SQLite file the reports go to.</summary>
-    public string DatabasePath { get; }
+    /// <summary>The SQLite file the reports go to, or the PostgreSQL connection string without its password.</summary>
+    public string DatabasePath => store.Description;
 
     /// <summary>The data folder the catalogue was loaded from.</summary>
     public string DataFolder { get; }
@@ -61,7 +61,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     }
 
     /// <summary>
-    /// Loads the catalogue, opens the report database and starts listening on 127.0.0.1.
+    /// Loads the catalogue, opens the report store and starts listening on 127.0.0.1.
     /// </summary>
     /// <exception cref="CatalogueException">The data folder's catalogue is missing or faulty.</exception>
     /// <exception cref="IOException">The port is in use.</exception>
@@ -72,11 +72,20 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
 
         var dataFolder = Path.GetFullPath(options.DataFolder ?? AdServerDefaults.SampleDataFolder);
-        var catalogue = CatalogueLoader.Load(dataFolder);
-        var database = ReportDatabase.Open(Path.GetFullPath(options.DatabasePath ?? AdServerDefaults.DatabasePath));
-        var writer = new ReportWriter(database);
+        var catalogue = new LiveCatalogue(CatalogueLoader.Load(dataFolder));
+        var store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, TimeProvider.System, cancellationToken);
         var faults = new FaultSwitch(options.Faults ?? AdServerFaults.None);
-        var app = Build(options, catalogue, writer, database, faults);
+        WebApplication app;
+        try
+        {
+            app = Build(options, catalogue, store, faults);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+
         try
         {
             await app.StartAsync(cancellationToken);
@@ -84,21 +93,24 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
-            await writer.DisposeAsync();
+            await store.DisposeAsync();
             throw;
         }
 
+        var watcher = options.CatalogueCheckInterval == Timeout.InfiniteTimeSpan
+            ? null
+            : new CatalogueWatcher(dataFolder, catalogue, options.CatalogueCheckInterval, app.Services.GetRequiredService<ILogger<CatalogueWatcher>>());
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(address).Port;
         var baseAddress = new Uri($"http://127.0.0.1:{port}/");
-        return new ReferenceAdServer(app, writer, new ReportQueries(database), faults, baseAddress, database.Path, dataFolder);
+        return new ReferenceAdServer(app, store, watcher, faults, baseAddress, dataFolder);
     }
 
     /// <summary>The number of reports stored so far (every answered report post is counted).</summary>
-    public Task<long> GetReportCountAsync(CancellationToken cancellationToken = default) => queries.CountAsync(cancellationToken);
+    public Task<long> GetReportCountAsync(CancellationToken cancellationToken = default) => store.Queries.CountAsync(cancellationToken);
 
-    /// <summary>The stored reports counted by app, source, type and action, as the "stats" page shows them.</summary>
-    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) => queries.SummaryAsync(cancellationToken);
+    /// <summary>The stored reports counted by app, source, type and action, with the dashboard's series, as "stats.json" gives them.</summary>
+    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) => store.Queries.SummaryAsync(cancellationToken);
 
     /// <summary>
     /// Stops listening, lets requests in progress finish, and stores every queued report before it
@@ -115,6 +127,11 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             }
 
             stopped = true;
+            if (watcher is not null)
+            {
+                await watcher.DisposeAsync();
+            }
+
             try
             {
                 await app.StopAsync(cancellationToken);
@@ -122,7 +139,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             finally
             {
                 // Reports of requests that were still running are flushed even if the stop was cut short.
-                await writer.DisposeAsync();
+                await store.DisposeAsync();
                 await app.DisposeAsync();
             }
         }
@@ -135,7 +152,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static WebApplication Build(AdServerOptions options, AdCatalogue catalogue, ReportWriter writer, ReportDatabase database, FaultSwitch faults)
+    private static WebApplication Build(AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -148,6 +165,11 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         if (options.MinimumLogLevel != LogLevel.None)
         {
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+
+        if (options.LoggerProvider is { } provider)
+        {
+            builder.Logging.AddProvider(provider);
         }
 
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
@@ -171,9 +193,9 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             new GetTarvikAppsExchange(catalogue, replies),
             new GetTarvikAdsExchange(catalogue, replies),
             new ServeTarvikAdsExchange(catalogue, replies, random),
-            new ReportExchange(catalogue, writer, TimeProvider.System),
+            new ReportExchange(catalogue, store.Writer, TimeProvider.System, app.Services.GetRequiredService<ILogger<ReportExchange>>()),
         ];
-        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(new ReportQueries(database)));
+        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(store.Queries));
         return app;
     }
 }

@@ -124,6 +124,52 @@ public sealed class CatalogueTests
         Assert.Equal(["777"], reply.Descendants("TarvikLocalAd").Select(ad => ad.Child("Ad_ID")));
     }
 
+    [Fact]
+    public async Task A_changed_data_folder_is_served_once_checked_and_a_faulty_change_is_refused_with_the_running_one_kept()
+    {
+        using var data = SampleCopy();
+        var file = Path.Combine(data.Path, "catalogue.json");
+        var sample = File.ReadAllText(file);
+        await using var server = await RunningServer.StartAsync(data.Path, catalogueCheckInterval: TimeSpan.FromMilliseconds(50));
+        async Task<List<string>> BannerIdsAsync() =>
+            (await server.PostXmlAsync("AppAds/GetTarvikAds.php", ("App", "101"), ("Ad_Type", "0"), ("Device", "Google"), ("List_Of_Apps", "")))
+                .Descendants("TarvikLocalAd").Select(ad => ad.Child("Ad_ID")).ToList();
+        Assert.Equal(["1001", "1002", "1003"], await BannerIdsAsync());
+
+        // A good change: one banner left, with a new id.
+        var good = JsonNode.Parse(sample)!;
+        good["houseBanners"] = new JsonArray(good["houseBanners"]![0]!.DeepClone());
+        Set(good, "houseBanners[0].adId", "\"777\"");
+        File.WriteAllText(file, good.ToJsonString());
+        await Eventually(async () => (await BannerIdsAsync()).SequenceEqual(["777"]), "the good change was never served");
+
+        // A faulty change: the picture it names does not exist. It is refused and logged; 777 stays.
+        var faulty = JsonNode.Parse(good.ToJsonString())!;
+        Set(faulty, "houseBanners[0].picture", "nowhere.png");
+        File.WriteAllText(file, faulty.ToJsonString());
+        await Eventually(() => Task.FromResult(server.Log.Lines.Any(l => l.Text.Contains("refused", StringComparison.Ordinal))), "the faulty change was never refused");
+        var refusal = server.Log.Lines.Single(l => l.Text.Contains("refused", StringComparison.Ordinal));
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Warning, refusal.Level);
+        Assert.Contains("houseBanners[0].picture", refusal.Text, StringComparison.Ordinal);
+        Assert.Equal(["777"], await BannerIdsAsync());
+        using var picture = await server.Client.GetAsync("AppAds/Pictures/starfarm_banner.png");
+        Assert.Equal(System.Net.HttpStatusCode.OK, picture.StatusCode);
+    }
+
+    // Waits for something the server does in the background; the limit is generous, only a hang fails.
+    private static async Task Eventually(Func<Task<bool>> condition, string failure)
+    {
+        for (var deadline = DateTime.UtcNow.AddSeconds(30); DateTime.UtcNow < deadline; await Task.Delay(25))
+        {
+            if (await condition())
+            {
+                return;
+            }
+        }
+
+        Assert.Fail(failure);
+    }
+
     private static JsonNode? ParseOrText(string value)
     {
         try

@@ -8,12 +8,14 @@ namespace AdServer.Tests;
 /// </summary>
 public sealed class ReportLoadTests
 {
-    [Fact]
-    public async Task Concurrent_report_posts_are_all_stored()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Concurrent_report_posts_are_all_stored(StoreKind store)
     {
         const int Clients = 16;
         const int PostsPerClient = 125;
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await RunningServer.StartAsync(store: store);
 
         var failures = 0;
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(client => Task.Run(async () =>
@@ -31,7 +33,7 @@ public sealed class ReportLoadTests
         })));
 
         Assert.Equal(0, failures);
-        var rows = ReportRows.ReadRows(server.DatabasePath);
+        var rows = server.Store.ReadRows();
         Assert.Equal(Clients * PostsPerClient, rows.Count);
         Assert.Equal(Clients * PostsPerClient, rows.Select(r => r.Id).Distinct().Count());
         Assert.Equal(Clients * PostsPerClient, await server.Server.GetReportCountAsync());

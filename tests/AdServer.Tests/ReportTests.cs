@@ -7,7 +7,7 @@ using AdServer.Tests.Support;
 
 namespace AdServer.Tests;
 
-/// <summary>Reports: stored one row each, counted in the summaries, shown safely on the statistics page.</summary>
+/// <summary>Reports, in either store: stored one row each, counted in the summaries, shown safely on the statistics page.</summary>
 public sealed class ReportTests
 {
     private const string Script = "<script>alert('x')</script>";
@@ -25,23 +25,27 @@ public sealed class ReportTests
         ("103", 0, 1, 1, "2001", "ünïcödé ✓"),
     ];
 
-    [Fact]
-    public async Task Every_report_is_one_row_with_its_six_fields_as_posted()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Every_report_is_one_row_with_its_six_fields_as_posted(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await RunningServer.StartAsync(store: store);
         var before = DateTimeOffset.UtcNow.AddSeconds(-1);
         await PostAllAsync(server);
 
-        var rows = ReportRows.ReadRows(server.DatabasePath);
+        var rows = server.Store.ReadRows();
         Assert.Equal(Posted.Select(p => (p.Item1, (long)p.Item2, (long)p.Item3, (long)p.Item4, p.Item5, p.Item6)),
             rows.Select(r => (r.App, r.Source, r.Type, r.Action, r.Id, r.Message)));
-        Assert.All(rows, r => Assert.InRange(DateTimeOffset.Parse(r.ReceivedAt, CultureInfo.InvariantCulture), before, DateTimeOffset.UtcNow.AddSeconds(1)));
+        Assert.All(rows, r => Assert.InRange(r.ReceivedAt, before, DateTimeOffset.UtcNow.AddSeconds(1)));
     }
 
-    [Fact]
-    public async Task Summary_json_counts_by_app_source_type_and_action()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Summary_json_counts_by_app_source_type_and_action(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await RunningServer.StartAsync(store: store);
         await PostAllAsync(server);
 
         using var json = JsonDocument.Parse(await server.Client.GetStringAsync("stats.json"));
@@ -58,10 +62,12 @@ public sealed class ReportTests
         Assert.Equal("AppLovin", summary.BySource.Single(c => c.Key == "2").Name);
     }
 
-    [Fact]
-    public async Task Statistics_page_shows_the_counts_and_encodes_every_report_value()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Statistics_page_shows_the_counts_and_encodes_every_report_value(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await RunningServer.StartAsync(store: store);
         await PostAllAsync(server);
 
         using var response = await server.Client.GetAsync("stats");
@@ -85,11 +91,13 @@ public sealed class ReportTests
         Assert.Empty(page.Descendants(x + "script"));
     }
 
-    [Fact]
-    public async Task Stopping_stores_every_report_that_was_accepted_and_a_restart_keeps_them()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Stopping_stores_every_report_that_was_accepted_and_a_restart_keeps_them(StoreKind store)
     {
-        using var data = new TempFolder();
-        var database = data.File("reports.db");
+        using var data = TestStore.Create(store);
+        var database = data.Location;
         // Slow answers keep the posts in progress when the stop begins.
         var first = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = database, Faults = Faults.AdServerFaults.Slow(TimeSpan.FromMilliseconds(1500)) });
         using (var client = new HttpClient { BaseAddress = first.BaseAddress })
@@ -113,30 +121,67 @@ public sealed class ReportTests
             await first.StopAsync();
             var accepted = (await Task.WhenAll(posts)).Sum();
             Assert.True(accepted > 0, "no post was in progress at the stop");
-            Assert.Equal(accepted, ReportRows.CountRows(database));
+            Assert.Equal(accepted, data.CountRows());
         }
 
-        var stored = ReportRows.CountRows(database);
+        var stored = data.CountRows();
         await using var second = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = database });
         Assert.Equal(stored, await second.GetReportCountAsync());
     }
 
-    [Fact]
-    public async Task A_report_that_cannot_be_stored_is_answered_500_and_later_reports_are_stored()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task A_report_that_cannot_be_stored_is_answered_500_and_logged_and_its_neighbours_are_stored(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync();
-        ReportRows.Execute(server.DatabasePath, """
-            CREATE TRIGGER refuse_marked BEFORE INSERT ON reports WHEN NEW.AD_ID = 'unstorable'
-            BEGIN SELECT RAISE(ABORT, 'refused by the test'); END;
-            """);
+        await using var server = await RunningServer.StartAsync(store: store);
+        server.Store.RefuseInsertsOf("unstorable");
 
-        using (var failed = await server.PostAsync("AppAds/Report.php", ReportRows.Form("101", 0, 0, 6, "unstorable")))
+        // Posted together, so that the faulty report is likely to share a batch with good ones.
+        var ids = Enumerable.Range(0, 40).Select(i => i == 20 ? "unstorable" : "good-" + i).ToList();
+        var answers = await Task.WhenAll(ids.Select(async id =>
         {
-            Assert.Equal(System.Net.HttpStatusCode.InternalServerError, failed.StatusCode);
-        }
+            using var response = await server.PostAsync("AppAds/Report.php", ReportRows.Form("101", 0, 0, 6, id));
+            return (id, response.StatusCode);
+        }));
 
-        await server.PostTextAsync("AppAds/Report.php", ReportRows.Form("101", 0, 0, 6, "1001"));
-        Assert.Equal(["1001"], ReportRows.ReadRows(server.DatabasePath).Select(r => r.Id));
+        Assert.All(answers, a => Assert.Equal(a.id == "unstorable" ? System.Net.HttpStatusCode.InternalServerError : System.Net.HttpStatusCode.OK, a.StatusCode));
+        Assert.Equal(ids.Where(id => id != "unstorable").Order(), server.Store.ReadRows().Select(r => r.Id).Order());
+        var logged = Assert.Single(server.Log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Error);
+        Assert.Contains("answered 500", logged.Text, StringComparison.Ordinal);
+        Assert.Contains("refused by the test", logged.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Two_servers_on_one_store_write_the_same_reports_and_each_shows_them_all(StoreKind store)
+    {
+        using var shared = TestStore.Create(store);
+        // Started at the same moment on an empty store: both make sure of the table, neither fails for the other.
+        var started = await Task.WhenAll(
+            ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = shared.Location }),
+            ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = shared.Location }));
+        await using var first = started[0];
+        await using var second = started[1];
+        using var toFirst = new HttpClient { BaseAddress = first.BaseAddress };
+        using var toSecond = new HttpClient { BaseAddress = second.BaseAddress };
+
+        await Task.WhenAll(Enumerable.Range(0, 60).Select(async i =>
+        {
+            using var response = await (i % 2 == 0 ? toFirst : toSecond).PostAsync("AppAds/Report.php", new FormUrlEncodedContent(
+                ReportRows.Form("10" + (1 + (i % 3)), 0, i % 3, 1 + (i % 9), "both-" + i).Select(f => KeyValuePair.Create(f.Name, f.Value))));
+            Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        }));
+
+        Assert.Equal(60, shared.CountRows());
+        foreach (var client in new[] { toFirst, toSecond })
+        {
+            using var json = JsonDocument.Parse(await client.GetStringAsync("stats.json"));
+            Assert.Equal(60, json.RootElement.GetProperty("total").GetInt64());
+            Assert.Equal(60, json.RootElement.GetProperty("hourly").GetProperty("series").EnumerateArray()
+                .Sum(s => s.GetProperty("counts").EnumerateArray().Sum(c => c.GetInt64())));
+        }
     }
 
     private static async Task PostAllAsync(RunningServer server)

@@ -6,12 +6,14 @@ namespace AdServer.Exchanges;
 /// "AppAds/GetAds.php": the source priority list of an app and ad type, limited to the sources the
 /// client names in "Ad_Provider". Each source is an "Ad" element with "Priority" and "Type".
 /// </summary>
-internal sealed class GetAdsExchange(AdCatalogue catalogue, ReplyWriter replies) : IExchange
+internal sealed class GetAdsExchange(LiveCatalogue live, ReplyWriter replies) : IExchange
 {
     public string Path => "AppAds/GetAds.php";
 
     public async Task HandleAsync(HttpContext context)
     {
+        // One catalogue for the whole request, even when a reload replaces it meanwhile.
+        var catalogue = live.Current;
         var request = await SourceRequest.ReadAsync(context.Request);
         if (ClientAppCheck.RefusalFor(catalogue, request.App) is { } refusal)
         {

@@ -6,12 +6,14 @@ namespace AdServer.Exchanges;
 /// "AppAds/GetTarvikAds.php": the house ads of a type for the client to cache, one
 /// "TarvikLocalAd" element each, leaving out ads for apps the device has installed.
 /// </summary>
-internal sealed class GetTarvikAdsExchange(AdCatalogue catalogue, ReplyWriter replies) : IExchange
+internal sealed class GetTarvikAdsExchange(LiveCatalogue live, ReplyWriter replies) : IExchange
 {
     public string Path => "AppAds/GetTarvikAds.php";
 
     public async Task HandleAsync(HttpContext context)
     {
+        // One catalogue for the whole request, even when a reload replaces it meanwhile.
+        var catalogue = live.Current;
         var request = await HouseAdRequest.ReadAsync(context.Request);
         if (ClientAppCheck.RefusalFor(catalogue, request.App, request.Device) is { } refusal)
         {

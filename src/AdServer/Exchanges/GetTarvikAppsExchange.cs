@@ -7,12 +7,14 @@ namespace AdServer.Exchanges;
 /// "AppAds/GetTarvikApps.php": the maker's app catalogue, one "TarvikApp" element per app. Every
 /// app is listed, installed or not, since clients use the list to find which are installed.
 /// </summary>
-internal sealed class GetTarvikAppsExchange(AdCatalogue catalogue, ReplyWriter replies) : IExchange
+internal sealed class GetTarvikAppsExchange(LiveCatalogue live, ReplyWriter replies) : IExchange
 {
     public string Path => "AppAds/GetTarvikApps.php";
 
     public async Task HandleAsync(HttpContext context)
     {
+        // One catalogue for the whole request, even when a reload replaces it meanwhile.
+        var catalogue = live.Current;
         var form = await ExchangeForm.ReadAsync(context.Request);
         var app = form.Text("App");
         var device = form.Text("Device");

@@ -1,5 +1,6 @@
 using AdServer.Catalogue;
 using AdServer.Reports;
+using AdServer.Reports.Storage;
 
 namespace AdServer.Exchanges;
 
@@ -8,12 +9,14 @@ namespace AdServer.Exchanges;
 /// row is committed, so an answered report is never lost; a report that could not be stored is
 /// answered with 500. Reports of unknown apps are refused and not stored.
 /// </summary>
-internal sealed class ReportExchange(AdCatalogue catalogue, ReportWriter writer, TimeProvider clock) : IExchange
+internal sealed class ReportExchange(LiveCatalogue live, ReportWriter writer, TimeProvider clock, ILogger<ReportExchange> logger) : IExchange
 {
     public string Path => "AppAds/Report.php";
 
     public async Task HandleAsync(HttpContext context)
     {
+        // One catalogue for the whole request, even when a reload replaces it meanwhile.
+        var catalogue = live.Current;
         var form = await ExchangeForm.ReadAsync(context.Request);
         var report = new ReportEntry(
             form.Text("APP_ID"),
@@ -35,8 +38,13 @@ internal sealed class ReportExchange(AdCatalogue catalogue, ReportWriter writer,
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
+            logger.LogError(e, "A report of app {App} is answered 500: it could not be stored ({Cause})", Printable(report.AppId), e.Message);
             context.Response.StatusCode = StatusCodes.Status500InternalServerError;
             await context.Response.WriteAsync("the report could not be stored", context.RequestAborted);
         }
     }
+
+    // The app id comes from outside: quoted, with control characters escaped, so it cannot forge log lines.
+    private static string Printable(string text) =>
+        System.Text.Json.JsonSerializer.Serialize(text.Length > 64 ? text[..64] : text);
 }

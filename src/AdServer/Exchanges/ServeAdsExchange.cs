@@ -7,12 +7,14 @@ namespace AdServer.Exchanges;
 /// "AppAds/ServeAds.php": picks the source of the next ad by weight among the app's sources for the
 /// ad type that the client names in "Ad_Provider", and answers it as the text of "Served_Ad".
 /// </summary>
-internal sealed class ServeAdsExchange(AdCatalogue catalogue, ReplyWriter replies, Random random) : IExchange
+internal sealed class ServeAdsExchange(LiveCatalogue live, ReplyWriter replies, Random random) : IExchange
 {
     public string Path => "AppAds/ServeAds.php";
 
     public async Task HandleAsync(HttpContext context)
     {
+        // One catalogue for the whole request, even when a reload replaces it meanwhile.
+        var catalogue = live.Current;
         var request = await SourceRequest.ReadAsync(context.Request);
         if (ClientAppCheck.RefusalFor(catalogue, request.App) is { } refusal)
         {

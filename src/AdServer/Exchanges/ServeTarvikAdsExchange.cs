@@ -8,12 +8,14 @@ namespace AdServer.Exchanges;
 /// the device has not installed, answered as a "TarvikAd" document. With none to pick it refuses,
 /// so the client falls back to its own cache.
 /// </summary>
-internal sealed class ServeTarvikAdsExchange(AdCatalogue catalogue, ReplyWriter replies, Random random) : IExchange
+internal sealed class ServeTarvikAdsExchange(LiveCatalogue live, ReplyWriter replies, Random random) : IExchange
 {
     public string Path => "AppAds/ServeTarvikAds.php";
 
     public async Task HandleAsync(HttpContext context)
     {
+        // One catalogue for the whole request, even when a reload replaces it meanwhile.
+        var catalogue = live.Current;
         var request = await HouseAdRequest.ReadAsync(context.Request);
         if (ClientAppCheck.RefusalFor(catalogue, request.App, request.Device) is { } refusal)
         {

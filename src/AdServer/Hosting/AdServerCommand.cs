@@ -46,8 +46,8 @@ internal sealed class AdServerCommand
 
     public Option<string> Db { get; } = new("--db")
     {
-        HelpName = "FILE",
-        Description = "SQLite report file (default: InvadersAdServer/reports.db in the local app data folder).",
+        HelpName = "FILE|CONNECTION",
+        Description = "Report store: a SQLite file (default: InvadersAdServer/reports.db in the local app data folder), or a PostgreSQL connection string (postgresql://... or Host=...;Database=...).",
     };
 
     public Option<AdServerFaults> Fault { get; } = new("--fault")

@@ -6,7 +6,7 @@ namespace AdServer.Pictures;
 /// Serves the catalogue's pictures at "AppAds/Pictures/{name}". A picture is looked up by its name
 /// in the loaded catalogue, so no request path ever reaches the file system.
 /// </summary>
-internal sealed class PictureEndpoint(AdCatalogue catalogue)
+internal sealed class PictureEndpoint(LiveCatalogue live)
 {
     public const string Folder = "AppAds/Pictures/";
 
@@ -15,6 +15,8 @@ internal sealed class PictureEndpoint(AdCatalogue catalogue)
 
     public Task HandleAsync(HttpContext context)
     {
+        // One catalogue for the whole request, even when a reload replaces it meanwhile.
+        var catalogue = live.Current;
         var name = context.Request.RouteValues["name"] as string ?? "";
         if (!catalogue.TryGetPicture(name, out var picture))
         {

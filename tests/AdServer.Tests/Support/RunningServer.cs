@@ -1,36 +1,53 @@
 using AdServer.Faults;
+using Microsoft.Extensions.Logging;
 
 namespace AdServer.Tests.Support;
 
-/// <summary>A reference ad server on a free loopback port with its own temporary report database, and a client for it.</summary>
+/// <summary>A reference ad server on a free loopback port with its own empty report store, its log kept, and a client for it.</summary>
 public sealed class RunningServer : IAsyncDisposable
 {
-    private readonly TempFolder folder;
-
-    private RunningServer(ReferenceAdServer server, TempFolder folder)
+    private RunningServer(ReferenceAdServer server, TestStore store, CapturedLog log)
     {
         Server = server;
-        this.folder = folder;
+        Store = store;
+        Log = log;
         Client = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
     public ReferenceAdServer Server { get; }
 
+    public TestStore Store { get; }
+
+    public CapturedLog Log { get; }
+
     public HttpClient Client { get; }
 
     public string DatabasePath => Server.DatabasePath;
 
-    public static async Task<RunningServer> StartAsync(string? dataFolder = null, AdServerFaults? faults = null)
+    public static async Task<RunningServer> StartAsync(
+        string? dataFolder = null, AdServerFaults? faults = null, StoreKind store = StoreKind.Sqlite, TimeSpan? catalogueCheckInterval = null)
     {
-        var folder = new TempFolder();
-        var server = await ReferenceAdServer.StartAsync(new AdServerOptions
+        var created = TestStore.Create(store);
+        var log = new CapturedLog();
+        try
         {
-            Port = 0,
-            DataFolder = dataFolder,
-            DatabasePath = folder.File("reports.db"),
-            Faults = faults ?? AdServerFaults.None,
-        });
-        return new RunningServer(server, folder);
+            var server = await ReferenceAdServer.StartAsync(new AdServerOptions
+            {
+                Port = 0,
+                DataFolder = dataFolder,
+                DatabasePath = created.Location,
+                Faults = faults ?? AdServerFaults.None,
+                CatalogueCheckInterval = catalogueCheckInterval ?? Timeout.InfiniteTimeSpan,
+                LoggerProvider = log,
+                MinimumLogLevel = LogLevel.Information,
+            });
+            return new RunningServer(server, created, log);
+        }
+        catch
+        {
+            created.Dispose();
+            throw;
+        }
     }
 
     public Task<HttpResponseMessage> PostAsync(string path, params (string Name, string Value)[] fields) =>
@@ -55,6 +72,6 @@ public sealed class RunningServer : IAsyncDisposable
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        folder.Dispose();
+        Store.Dispose();
     }
 }

@@ -1,4 +1,4 @@
-namespace AdServer.Reports;
+namespace AdServer.Reports.Storage;
 
 /// <summary>A report waiting in the writer's queue, with the task its poster awaits.</summary>
 internal sealed class PendingReport(ReportEntry report)

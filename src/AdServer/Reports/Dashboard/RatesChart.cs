@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+
+namespace AdServer.Reports.Dashboard;
+
+/// <summary>
+/// Per source and type, four bars on one 0 to 100 % scale: the share of requests loaded, shown and
+/// failed, and the click-through of the shows. A share above 100 % (a banner shown again after a
+/// hide) is drawn full and labelled with its value.
+/// </summary>
+internal static class RatesChart
+{
+    private const double Width = 960;
+    private const double LabelWidth = 200;
+    private const double BarHeight = 13;
+    private const double RowHeight = (4 * (BarHeight + 3)) + 14;
+
+    private static readonly (string Name, string Class, string Colour, Func<DeliveryRates, double> Share)[] Bars =
+    [
+        ("loaded", "loaded", "#2ca02c", r => r.LoadedShare),
+        ("shown", "shown", "#1f77b4", r => r.ShownShare),
+        ("click-through", "clicked", "#ff7f0e", r => r.ClickThrough),
+        ("failed", "failed", "#d62728", r => r.FailedShare),
+    ];
+
+    public static void Render(StringBuilder html, IReadOnlyList<DeliveryRates> rates)
+    {
+        var barWidth = Width - LabelWidth - 140;
+        var height = Math.Max(1, rates.Count) * RowHeight + 8;
+        Svg.Open(html, "rates-chart", Width, height, "Share of requests loaded, shown, clicked and failed per source and type")
+            .Append("<g font-family=\"sans-serif\" font-size=\"11\">");
+        if (rates.Count == 0)
+        {
+            Svg.Text(html, Width / 2, 20, "no reports yet", "middle");
+        }
+
+        for (var row = 0; row < rates.Count; row++)
+        {
+            var rate = rates[row];
+            var top = (row * RowHeight) + 4;
+            html.Append("<g class=\"rates\" data-source=\"").Append(rate.Source.ToString(CultureInfo.InvariantCulture))
+                .Append("\" data-type=\"").Append(rate.Type.ToString(CultureInfo.InvariantCulture)).Append("\">");
+            Svg.Text(html, 0, top + 14, $"{rate.SourceName} {rate.TypeName}", weight: "bold");
+            Svg.Text(html, 0, top + 30, $"{rate.Requests} requests, {rate.Shown} shown");
+            Svg.Rect(html, LabelWidth, top, barWidth, (4 * (BarHeight + 3)) - 3, "#f2f2f2");
+            for (var bar = 0; bar < Bars.Length; bar++)
+            {
+                var (name, kind, colour, share) = Bars[bar];
+                var value = share(rate);
+                var y = top + (bar * (BarHeight + 3));
+                var percent = (value * 100).ToString("0.#", CultureInfo.InvariantCulture) + " %";
+                html.Append("<g class=\"").Append(kind).Append("\">");
+                Svg.Rect(html, LabelWidth, y, barWidth * Math.Min(1, value), BarHeight, colour, $"{name}: {percent}");
+                Svg.Text(html, LabelWidth + barWidth + 6, y + 10, $"{name} {percent}");
+                html.Append("</g>");
+            }
+
+            html.Append("</g>");
+        }
+
+        html.Append("</g></svg>");
+    }
+}
