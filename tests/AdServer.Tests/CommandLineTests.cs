@@ -73,7 +73,7 @@ public sealed class CommandLineTests
         Assert.Contains(expected, Assert.Throws<FormatException>(() => CommandLine.Parse(args)).Message);
 
     [Theory]
-    [InlineData(new[] { "--help" }, "--port <N>", "--data <FOLDER>", "--db <FILE>", "--fault <MODE>", "[default: 47811]", "generate-samples <FOLDER>")]
+    [InlineData(new[] { "--help" }, "--port <N>", "--data <FOLDER>", "--db <FILE|CONNECTION>", "--fault <MODE>", "[default: 47811]", "generate-samples <FOLDER>")]
     [InlineData(new[] { "generate-samples", "-h" }, "generate-samples <FOLDER>", "The folder to write into")]
     public void Help_is_for_the_program_or_its_command(string[] args, params string[] expected)
     {
