@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Raylib.Diagnostics;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Core.Color;
@@ -19,9 +20,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextDrawer text = new();
     private readonly SpriteDrawer sprites;
     private readonly UiDrawer ui;
+    private readonly FrameTimeRecorder? recorder;
 
-    public FrameRenderer(Log log)
+    public FrameRenderer(Log log, FrameTimeRecorder? recorder = null)
     {
+        this.recorder = recorder;
         textures = new TextureCache(log);
         sprites = new SpriteDrawer(textures);
         ui = new UiDrawer(textures, text);
@@ -53,8 +56,10 @@ internal sealed class FrameRenderer : IDisposable
         }
         finally
         {
+            recorder?.EndPhase(FramePhase.Draw);
             // Also swaps buffers, polls input and waits out the rest of the frame.
             Raylib.EndDrawing();
+            recorder?.EndPhase(FramePhase.Present);
         }
         textures.EndFrame();
         text.EndFrame();

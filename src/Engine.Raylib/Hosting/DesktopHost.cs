@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Raylib.Audio;
+using Engine.Raylib.Diagnostics;
 using Engine.Raylib.Drawing;
 using Engine.Raylib.Input;
 using EngineTexture = Engine.Rendering.Texture2D;
@@ -22,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input;
     private readonly FramePacer pacer = new();
     private readonly RaylibAudioOutput audio;
+    private readonly FrameTimeRecorder? recorder;
     private bool disposed;
 
     public DesktopHost(DesktopHostOptions? options = null)
@@ -46,12 +48,14 @@ public sealed class DesktopHost : IDisposable
             if (options.EchoLogToConsole)
                 Context.Log.Sink = PrintLogEntry;
             Context.Input.TouchSupported = true;
-            renderer = new FrameRenderer(Context.Log);
+            recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
+            renderer = new FrameRenderer(Context.Log, recorder);
             input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed));
             window.Refresh(Context.Screen, force: true);
         }
         catch
         {
+            recorder?.Dispose();
             created?.Dispose();
             window.Dispose();
             throw;
@@ -91,6 +95,7 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         EnsureUsable();
+        recorder?.BeginFrame();
         var screen = Context.Screen;
         window.Refresh(screen, force: false);
         pacer.Apply(Context.TargetFrameRate);
@@ -98,8 +103,10 @@ public sealed class DesktopHost : IDisposable
         input.Poll(Context.Input, screen.Width, screen.Height, seconds);
         Context.Tick(seconds, seconds);
         audio.Update();
+        recorder?.EndPhase(FramePhase.Tick);
         renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
         FrameCount++;
+        recorder?.EndFrame(Context.Scenes.Active);
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames, fewer if the host should close; returns how many ran.</summary>
@@ -152,6 +159,7 @@ public sealed class DesktopHost : IDisposable
             return;
         EnsureOwnerThread();
         disposed = true;
+        recorder?.Dispose();
         renderer.Dispose();
         audio.Dispose();
         window.Dispose();
