@@ -57,7 +57,7 @@ internal sealed class FrameRenderer : IDisposable
         finally
         {
             recorder?.EndPhase(FramePhase.Draw);
-            // Also swaps buffers, polls input and waits out the rest of the frame.
+            // Also swaps buffers and polls input; the host's pacer waits out the rest of the frame.
             Raylib.EndDrawing();
             recorder?.EndPhase(FramePhase.Present);
         }

@@ -21,7 +21,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibWindow window;
     private readonly FrameRenderer renderer;
     private readonly RaylibInput input;
-    private readonly FramePacer pacer = new();
+    private readonly FramePacer pacer;
     private readonly RaylibAudioOutput audio;
     private readonly FrameTimeRecorder? recorder;
     private bool disposed;
@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
         DataFolder = options.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
         Directory.CreateDirectory(DataFolder);
         window = new RaylibWindow(options);
+        pacer = new FramePacer(window.RefreshRate);
         RaylibAudioOutput? created = null;
         try
         {
@@ -91,7 +92,7 @@ public sealed class DesktopHost : IDisposable
             RunFrame();
     }
 
-    /// <summary>Runs one frame: input, one engine frame, sound, drawing (waiting out the target frame time).</summary>
+    /// <summary>Runs one frame: input, one engine frame, sound, drawing, then sleeps out the target frame time.</summary>
     public void RunFrame()
     {
         EnsureUsable();
@@ -106,6 +107,8 @@ public sealed class DesktopHost : IDisposable
         recorder?.EndPhase(FramePhase.Tick);
         renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
         FrameCount++;
+        pacer.WaitForNextFrame();
+        recorder?.EndPhase(FramePhase.Wait);
         recorder?.EndFrame(Context.Scenes.Active);
     }
 

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -50,6 +51,9 @@ public sealed class EngineContext
     public ResourceStore Resources { get; }
 
     public Random Random { get; }
+
+    /// <summary>Decodes pictures off the main thread ahead of their first show.</summary>
+    public PictureDecodeQueue Pictures { get; } = new();
 
     public HttpService Http { get; }
 
