@@ -21,8 +21,8 @@ internal sealed class PictureCache
         ahead = queue.Enqueue(bytes);
     }
 
-    /// <summary>No decode started ahead is still running.</summary>
-    public bool IsReady => ahead is null || ahead.IsCompleted;
+    /// <summary>No decode started ahead is still running or waiting to be handed over.</summary>
+    public bool IsReady => ahead is null || ahead.IsDelivered;
 
     public Texture2D Get(byte[]? bytes)
     {

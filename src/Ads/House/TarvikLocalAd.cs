@@ -67,7 +67,7 @@ public sealed class TarvikLocalAd
         animated.Prepare(Ad_Animated, queue);
     }
 
-    /// <summary>No picture decode started by <see cref="PreparePictures"/> is still running.</summary>
+    /// <summary>No picture decode started by <see cref="PreparePictures"/> is still running or waiting to be handed over.</summary>
     public bool PicturesReady => banner.IsReady && animated.IsReady;
 
     /// <summary>Opens the ad's link with the system (web and store addresses only).</summary>

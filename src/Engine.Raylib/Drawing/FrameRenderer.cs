@@ -32,6 +32,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LiveTextureCount => textures.LiveCount;
 
+    /// <summary>Puts a texture on the GPU now, ahead of the frame that first draws it.</summary>
+    public void Upload(EngineTexture texture) => textures.Get(texture);
+
     /// <summary>Draws and shows a frame; with <paramref name="capture"/> the frame is also read back before it is shown.</summary>
     public EngineTexture? Draw(Scene? scene, int screenWidth, int screenHeight, bool capture = false)
     {

@@ -51,6 +51,8 @@ public sealed class DesktopHost : IDisposable
             Context.Input.TouchSupported = true;
             recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
             renderer = new FrameRenderer(Context.Log, recorder);
+            // A picture decoded off the main thread is uploaded as it is handed over, a frame before it shows.
+            Context.Pictures.Delivered = renderer.Upload;
             input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed));
             window.Refresh(Context.Screen, force: true);
         }

@@ -95,7 +95,8 @@ public sealed class EngineContext
 
     /// <summary>
     /// Runs one frame: starts, fixed steps to catch up with game time, taps, updates, routines,
-    /// delayed calls, late updates, then the frame's destroys, a pending scene load and the store.
+    /// delayed calls, late updates, then the frame's destroys, a pending scene load, a decoded picture
+    /// handed over and the store.
     /// </summary>
     public void Tick(float frameSeconds, float realSeconds)
     {
@@ -126,6 +127,8 @@ public sealed class EngineContext
             scene.FlushDestroys();
         }
         Scenes.ApplyPendingLoad();
+        // At the end, so a picture handed over now is first shown next frame, not in this one.
+        Pictures.Deliver();
         Store.Save();
     }
 }

@@ -10,7 +10,13 @@ public sealed class PictureDecode
     /// <summary>The picture file; the decode belongs to this very array.</summary>
     public byte[]? Source { get; }
 
-    public bool IsCompleted => result.Task.IsCompleted;
+    /// <summary>The worker has finished (or failed) the decode.</summary>
+    public bool IsDecoded => result.Task.IsCompleted;
+
+    /// <summary>The queue has handed the decode over on the main thread (see <see cref="PictureDecodeQueue.Deliver"/>).</summary>
+    public bool IsDelivered { get; internal set; }
+
+    internal bool Succeeded => result.Task.IsCompletedSuccessfully;
 
     /// <summary>
     /// The decoded texture (1 x 1 when the bytes are missing or do not decode, as

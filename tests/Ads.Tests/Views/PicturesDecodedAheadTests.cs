@@ -27,6 +27,14 @@ public sealed class PicturesDecodedAheadTests
         return (queue, release, decoded);
     }
 
+    // What the engine does at the end of each frame for its own queue: hand finished decodes over.
+    // The decodes run on the thread pool, which a busy test run may keep waiting, so wait for each.
+    private static void HandOver(PictureDecodeQueue queue, int decodes)
+    {
+        for (int i = 0; i < decodes; i++)
+            Assert.True(SpinWait.SpinUntil(queue.Deliver, TimeSpan.FromSeconds(60)));
+    }
+
     [Fact]
     public void An_interstitial_builds_once_its_pictures_are_decoded_and_raises_shown_then_closed_once_each()
     {
@@ -42,8 +50,8 @@ public sealed class PicturesDecodedAheadTests
         Assert.Empty(rig.Loaded);
 
         release.Set();
-        // The decode runs on the thread pool, which a busy test run may keep waiting: wait for it, then step.
-        Assert.True(SpinWait.SpinUntil(() => record.PicturesReady, TimeSpan.FromSeconds(60)));
+        HandOver(queue, 2);
+        Assert.True(record.PicturesReady);
         rig.Host.Step(2);
         Assert.Equal(new[] { "1001" }, rig.Loaded);
         Assert.Equal(new[] { Picture, Slides }, decoded); // each picture decoded once, in the order asked
@@ -72,7 +80,7 @@ public sealed class PicturesDecodedAheadTests
         Assert.Equal(0, waiting.Transform.ChildCount);
 
         release.Set();
-        Assert.True(SpinWait.SpinUntil(() => prepared.PicturesReady, TimeSpan.FromSeconds(60)));
+        HandOver(queue, 2);
         rig.Host.Step(2);
         Assert.Equal(2, rig.Loaded.Count);
         Assert.Equal((2100, 200), (prepared.GetTextureAnimated().Width, prepared.GetTextureAnimated().Height));

@@ -24,14 +24,58 @@ public sealed class PictureDecodeQueueTests
         });
 
         var decodes = Enumerable.Range(1, 5).Select(i => queue.Enqueue(new[] { (byte)i })).ToList();
-        Assert.All(decodes, d => Assert.False(d.IsCompleted)); // asking returned at once
+        Assert.All(decodes, d => Assert.False(d.IsDecoded)); // asking returned at once
         Assert.Equal(5, queue.PendingCount);
         release.Set();
 
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, decodes.Select(d => d.Take().Width));
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, order);
         Assert.DoesNotContain(caller, threads);
-        Assert.True(SpinWait.SpinUntil(() => queue.PendingCount == 0, TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
+    public void Finished_decodes_are_handed_over_one_per_call_in_the_order_asked_and_only_when_done()
+    {
+        var release = new ManualResetEventSlim();
+        var queue = new PictureDecodeQueue(bytes =>
+        {
+            if (bytes[0] == 1)
+                release.Wait();
+            return new Texture2D(bytes[0], 1);
+        });
+        var handed = new List<int>();
+        queue.Delivered = texture => handed.Add(texture.Width);
+        var first = queue.Enqueue(new byte[] { 1 });
+        var second = queue.Enqueue(new byte[] { 2 });
+
+        Assert.False(queue.Deliver()); // the first still decodes, and the second waits its turn
+        Assert.Empty(handed);
+        release.Set();
+        Assert.True(SpinWait.SpinUntil(() => second.IsDecoded, TimeSpan.FromSeconds(30)));
+
+        Assert.True(queue.Deliver());
+        Assert.True(first.IsDelivered);
+        Assert.False(second.IsDelivered);
+        Assert.Equal(1, queue.PendingCount);
+        Assert.True(queue.Deliver());
+        Assert.False(queue.Deliver());
+        Assert.Equal(new[] { 1, 2 }, handed);
+        Assert.Equal(0, queue.PendingCount);
+    }
+
+    [Fact]
+    public void The_engine_hands_a_finished_decode_over_at_the_end_of_a_frame()
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        var handed = new List<Texture2D>();
+        host.Context.Pictures.Delivered = handed.Add;
+        var decode = host.Context.Pictures.Enqueue(new Texture2D(2, 3).EncodeToPng());
+        Assert.True(SpinWait.SpinUntil(() => decode.IsDecoded, TimeSpan.FromSeconds(30)));
+
+        host.Step();
+
+        Assert.True(decode.IsDelivered);
+        Assert.Same(decode.Take(), Assert.Single(handed));
     }
 
     [Fact]
