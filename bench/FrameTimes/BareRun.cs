@@ -23,6 +23,8 @@ public static class BareRun
         {
             result.WorstFrameMs["splash: first frames"] = frames.Worst(0, 3)!.Value.WorkMicroseconds / 1000.0;
             result.WorstFrameMs[Steady] = frames.Worst(3, frames.Rows.Count)!.Value.WorkMicroseconds / 1000.0;
+            result.MostCpuMs["splash: first frames"] = frames.MostCpu(0, 3) / 1000.0;
+            result.MostCpuMs[Steady] = frames.MostCpu(3, frames.Rows.Count) / 1000.0;
         }
         return result;
     }

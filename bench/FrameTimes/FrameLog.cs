@@ -51,6 +51,15 @@ public sealed class FrameLog
         return -1;
     }
 
+    /// <summary>The most main-thread CPU time any frame took among <paramref name="count"/> rows from <paramref name="from"/>, in microseconds.</summary>
+    public long MostCpu(int from, int count)
+    {
+        long most = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(Rows.Count, from + count); i++)
+            most = Math.Max(most, Rows[i].Cpu);
+        return most;
+    }
+
     /// <summary>The longest frame (work, not the sleep after it) among <paramref name="count"/> rows from <paramref name="from"/>.</summary>
     public FrameRow? Worst(int from, int count)
     {

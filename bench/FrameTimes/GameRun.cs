@@ -86,6 +86,7 @@ public sealed class GameRun
                 continue;
             result.WorstFrameMs[moment.Name] = worst.Value.WorkMicroseconds / 1000.0;
             result.WorstFrameDetail[moment.Name] = worst.Value.Describe();
+            result.MostCpuMs[moment.Name] = log.MostCpu(at, moment.Frames) / 1000.0;
         }
         return result;
     }

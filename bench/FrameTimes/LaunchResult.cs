@@ -7,6 +7,9 @@ public sealed class LaunchResult
 
     public Dictionary<string, string> WorstFrameDetail { get; } = new();
 
+    /// <summary>The most main-thread CPU time a frame of the moment took: its own work, whatever else ran on the machine.</summary>
+    public Dictionary<string, double> MostCpuMs { get; } = new();
+
     public Dictionary<string, double> Cores { get; } = new();
 
     /// <summary>Process start to the end of the first frame, per launch.</summary>

@@ -3,13 +3,14 @@ using FrameTimes;
 
 // Frame times of the game in a real window, against a bare Raylib-cs window, side by side.
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" dotnet run -c Release --project bench/FrameTimes -- \
-//       --game after=src/Invaders/bin/Release/net10.0/Invaders.dll [--game before=<other Invaders.dll>] [--rounds 3]
+//       --game after=src/Invaders/bin/Release/net10.0/Invaders.dll [--game before=<other Invaders.dll>] [--rounds 3] [--keep]
 if (args.Length >= 3 && args[0] == "bare")
     return BareWindow.Run(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
 
 var games = new List<(string Label, string Dll)>();
 int rounds = 3;
 var close = (X: 0, Y: 0);
+bool keep = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,12 +22,15 @@ for (int i = 0; i < args.Length; i++)
         case "--rounds" when i + 1 < args.Length:
             rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--keep":
+            keep = true;
+            break;
         case "--close" when i + 1 < args.Length:
             var xy = args[++i].Split(',');
             close = (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
             break;
         default:
-            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll (repeatable), --rounds n, --close x,y.");
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll (repeatable), --rounds n, --close x,y, --keep (the frame logs).");
             return 2;
     }
 }
@@ -64,6 +68,9 @@ try
 }
 finally
 {
-    root.Delete(recursive: true);
+    if (keep)
+        Console.Error.WriteLine("frame logs kept in " + root.FullName);
+    else
+        root.Delete(recursive: true);
 }
 return 0;

@@ -8,7 +8,8 @@ public static class Report
     public static void Print(IReadOnlyList<string> labels, IReadOnlyDictionary<string, List<LaunchResult>> results)
     {
         var moments = Scenario.Moments.Select(m => m.Name).Concat(new[] { BareRun.Steady }).ToList();
-        Table("Worst frame (tick + draw + present), ms", moments, labels, results, r => r.WorstFrameMs);
+        Table("Worst frame (tick + draw + present, wall time), ms", moments, labels, results, r => r.WorstFrameMs);
+        Table("Most main-thread CPU time in one frame, ms (the frame's own work, apart from the machine's load)", moments, labels, results, r => r.MostCpuMs);
         var launches = new[] { "first launch", "second launch", BareRun.Launch };
         Table("Process start to the end of the first frame, ms", launches, labels, results, r => r.StartUpMs);
         Table("Cores used (CPU time / wall time)", new[] { "title", "play", "interstitial", BareRun.Steady }, labels, results, r => r.Cores);

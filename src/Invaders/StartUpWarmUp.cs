@@ -22,11 +22,10 @@ namespace Invaders;
 /// </summary>
 public static class StartUpWarmUp
 {
-    private static readonly Assembly[] Compiled =
-    {
-        typeof(GameScenes).Assembly, typeof(Ads.Mediation.TarvikAds).Assembly, typeof(EngineContext).Assembly,
-        typeof(Engine.Raylib.Hosting.DesktopHost).Assembly,
-    };
+    // Compiled first, while the window opens: the first frame needs them.
+    private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly };
+
+    private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(Ads.Mediation.TarvikAds).Assembly };
 
     public static Thread Start()
     {
@@ -38,9 +37,11 @@ public static class StartUpWarmUp
     private static void Run()
     {
         NetworkInterfaceReader.Shared.Prefetch();
+        foreach (var assembly in FirstFrame)
+            Try(() => CompileMethods(assembly));
         Try(PlayThrowawayGame);
         Try(DecodeAndParse);
-        foreach (var assembly in Compiled)
+        foreach (var assembly in AfterSplash)
             Try(() => CompileMethods(assembly));
     }
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine.Core;
 using Engine.Hosting;
 using Game;
 using Game.Flow;
 using Game.Formation;
-using Game.Scenes;
 
 namespace Benchmarks.Game;
 
@@ -35,14 +33,7 @@ public class CombatPlayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        host.SetScreen(540, 960);
-        host.FrameSeconds = 0.02f;
-        GameScenes.Register(host.Context.Scenes, withAds: false);
-        host.LoadFirstScene(GameScenes.GameIndex);
-        host.Step();
-        host.Tap(270f, 192f);
-        host.Step();
+        host = StartedGame.Start();
         var master = host.Scene.Find(Tags.MasterMind)!;
         flow = master.GetComponent<buttons>()!;
         score = master.GetComponent<scoreKeep>()!;

@@ -8,6 +8,7 @@ internal struct FrameRecord
     public long Draw;
     public long Present;
     public long Wait;
+    public long CpuMicroseconds;
     public int Gen0;
     public int Gen1;
     public int Gen2;

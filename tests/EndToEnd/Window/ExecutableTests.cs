@@ -45,6 +45,37 @@ public sealed class ExecutableTests
         }
     }
 
+    [WindowFact]
+    public void The_built_in_ad_server_starts_beside_the_first_frames_and_the_ad_system_after_the_splash_reports_to_it()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            // About seven seconds at 60 frames per second: past the two-second splash into the title,
+            // whose house banner is reported to the server as loaded.
+            var (code, stdout) = RunProgram("--data", folder, "--screenshot", Path.Combine(data.FullName, "title.png"), "--frames", "420");
+            output.WriteLine(stdout);
+            Assert.Equal(0, code);
+            if (!stdout.Contains("Reference ad server listening", StringComparison.Ordinal))
+            {
+                // Another program holds the port: the game says so and talks to that one instead.
+                Assert.Contains("Reference ad server not started, port", stdout);
+                return;
+            }
+            using var connection = AdServer.Reports.ReportDatabase.Open(EmbeddedAdServer.DatabasePathIn(folder)).OpenConnection();
+            using var command = connection.CreateCommand();
+            // The house module (source 0) reporting its banner (type 0) as loaded (action 6).
+            command.CommandText = "SELECT COUNT(*) FROM reports WHERE AD_SOURCE = 0 AND AD_TYPE = 0 AND AD_ACTION = 6;";
+            Assert.True(Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) >= 1, "the title's banner should be reported to the built-in server");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_wrong_command_line_prints_the_usage_and_fails()
     {
