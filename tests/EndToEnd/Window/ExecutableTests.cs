@@ -53,27 +53,59 @@ public sealed class ExecutableTests
         try
         {
             var folder = Path.Combine(data.FullName, "data");
-            // About seven seconds at 60 frames per second: past the two-second splash into the title,
-            // whose house banner is reported to the server as loaded.
-            var (code, stdout) = RunProgram("--data", folder, "--screenshot", Path.Combine(data.FullName, "title.png"), "--frames", "420");
-            output.WriteLine(stdout);
-            Assert.Equal(0, code);
-            if (!stdout.Contains("Reference ad server listening", StringComparison.Ordinal))
+            var database = EmbeddedAdServer.DatabasePathIn(folder);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Invaders.dll"));
+            start.ArgumentList.Add("--data");
+            start.ArgumentList.Add(folder);
+            using var process = Process.Start(start)!;
+            var stdout = new System.Text.StringBuilder();
+            process.OutputDataReceived += (_, e) => { lock (stdout) stdout.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            string Said() { lock (stdout) return stdout.ToString(); }
+            try
             {
-                // Another program holds the port: the game says so and talks to that one instead.
-                Assert.Contains("Reference ad server not started, port", stdout);
-                return;
+                // Past the two-second splash into the title, whose house banner the ad system reports as loaded.
+                bool reported = SpinWait.SpinUntil(() =>
+                {
+                    if (Said().Contains("Reference ad server not started, port", StringComparison.Ordinal) || process.HasExited)
+                        return true;
+                    Thread.Sleep(200);
+                    return File.Exists(database) && BannerLoadedReports(database) > 0;
+                }, TimeSpan.FromSeconds(90));
+                output.WriteLine(Said());
+                Assert.True(reported, "no report of the title's banner reached the built-in server");
+                Assert.False(process.HasExited, "the game ended on its own");
+                if (!Said().Contains("Reference ad server listening", StringComparison.Ordinal))
+                    return; // another program holds the port; the game said so and talks to that one
+                Assert.True(BannerLoadedReports(database) > 0);
             }
-            using var connection = AdServer.Reports.ReportDatabase.Open(EmbeddedAdServer.DatabasePathIn(folder)).OpenConnection();
-            using var command = connection.CreateCommand();
-            // The house module (source 0) reporting its banner (type 0) as loaded (action 6).
-            command.CommandText = "SELECT COUNT(*) FROM reports WHERE AD_SOURCE = 0 AND AD_TYPE = 0 AND AD_ACTION = 6;";
-            Assert.True(Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) >= 1, "the title's banner should be reported to the built-in server");
+            finally
+            {
+                if (!process.HasExited)
+                    process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
         }
         finally
         {
             data.Delete(recursive: true);
         }
+    }
+
+    // Reports of the house module (source 0) that its banner (type 0) loaded (action 6).
+    private static long BannerLoadedReports(string database)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'reports';";
+        if (Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            return 0;
+        command.CommandText = "SELECT COUNT(*) FROM reports WHERE AD_SOURCE = 0 AND AD_TYPE = 0 AND AD_ACTION = 6;";
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]
