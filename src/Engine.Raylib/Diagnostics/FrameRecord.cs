@@ -9,6 +9,7 @@ internal struct FrameRecord
     public long Present;
     public long Wait;
     public long CpuMicroseconds;
+    public long GcPauseMicroseconds;
     public int Gen0;
     public int Gen1;
     public int Gen2;

@@ -6,7 +6,7 @@ using Engine.Core;
 namespace Engine.Raylib.Diagnostics;
 
 /// <summary>
-/// Keeps every frame's time per phase (and the CPU time the thread spent in it) in a preallocated buffer and writes it out as text lines
+/// Keeps every frame's time per phase (and the CPU time the thread spent in it, and the time collections stopped it) in a preallocated buffer and writes it out as text lines
 /// now and then (when the buffer fills, at least every half second, and at the end), so that
 /// recording costs no allocation per frame. Each line also carries the active scene's build index
 /// and which of the watched objects exist, so a reader can tell the frames at which things happened.
@@ -15,7 +15,7 @@ public sealed class FrameTimeRecorder : IDisposable
 {
     public const int BufferFrames = 512;
 
-    public const string Columns = "frame,start_us,tick_us,draw_us,present_us,wait_us,cpu_us,gc0,gc1,gc2,scene,marks";
+    public const string Columns = "frame,start_us,tick_us,draw_us,present_us,wait_us,cpu_us,gc_pause_us,gc0,gc1,gc2,scene,marks";
 
     private readonly FrameRecord[] rows = new FrameRecord[BufferFrames];
     private readonly string[] marks;
@@ -26,6 +26,7 @@ public sealed class FrameTimeRecorder : IDisposable
     private FrameRecord current;
     private long phaseStart;
     private long cpuStart;
+    private TimeSpan pausedStart;
     private long lastFlush;
     private long written;
     private int count;
@@ -56,6 +57,7 @@ public sealed class FrameTimeRecorder : IDisposable
     {
         current = default;
         cpuStart = ThreadCpuClock.Microseconds();
+        pausedStart = GC.GetTotalPauseDuration();
         current.Start = phaseStart = Stopwatch.GetTimestamp();
     }
 
@@ -78,6 +80,7 @@ public sealed class FrameTimeRecorder : IDisposable
     public void EndFrame(Scene? scene)
     {
         current.CpuMicroseconds = ThreadCpuClock.Microseconds() - cpuStart;
+        current.GcPauseMicroseconds = (GC.GetTotalPauseDuration() - pausedStart).Ticks / 10;
         current.Gen0 = GC.CollectionCount(0);
         current.Gen1 = GC.CollectionCount(1);
         current.Gen2 = GC.CollectionCount(2);
@@ -128,6 +131,7 @@ public sealed class FrameTimeRecorder : IDisposable
         Append(text, ref at, Microseconds(row.Present));
         Append(text, ref at, Microseconds(row.Wait));
         Append(text, ref at, row.CpuMicroseconds);
+        Append(text, ref at, row.GcPauseMicroseconds);
         Append(text, ref at, row.Gen0);
         Append(text, ref at, row.Gen1);
         Append(text, ref at, row.Gen2);

@@ -1,9 +1,9 @@
-using Engine.Rendering;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Net;
 using Engine.Platform;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Storage;
 using Engine.UI;
