@@ -8,16 +8,15 @@ try
 {
     command = CommandLine.Parse(args);
 }
-catch (FormatException e)
+catch (FormatException)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
+    CommandLine.WriteErrors(args, Console.Error);
+    return CommandLine.UsageErrorExitCode;
 }
 
 if (command.ShowHelp)
 {
-    Console.WriteLine(CommandLine.Usage);
+    CommandLine.WriteHelp(args, Console.Out);
     return 0;
 }
 

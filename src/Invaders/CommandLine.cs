@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
 namespace Invaders;
 
 /// <summary>
@@ -21,84 +24,43 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     /// <summary>Frames drawn before the screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
-    public const string Usage = """
-        Usage: Invaders [options]
+    /// <summary>The exit code of a program run with a wrong command line.</summary>
+    public const int UsageErrorExitCode = 2;
 
-          --data <folder>        keep saved settings and progress in this folder
-                                 (default: the user's local application data folder + /Invaders)
-          --no-ad-server         do not start the built-in reference ad server
-          --ad-server <url>      talk to the ad server at this base address instead
-                                 (http or https, ending in "/"); the built-in one is not started
-          --ad-data <folder>     catalogue folder for the built-in ad server (default: its samples)
-          --ad-test              open the ad test scene instead of the game
-          --screenshot <file>    render, save a PNG screenshot of the window and exit
-          --frames <n>           with --screenshot: frames to run first (default 60)
-          --help                 show this help
-        """;
-
-    /// <summary>The parsed command line, or an error message for a wrong one.</summary>
+    /// <summary>The parsed command line, or the parser's error messages for a wrong one.</summary>
     public static (CommandLine? Parsed, string? Error) Parse(IReadOnlyList<string> args)
     {
-        string? data = null, screenshot = null, adData = null;
-        int? frames = null;
-        bool help = false, embedded = true, adTest = false;
-        Uri? adServer = null;
-        for (int i = 0; i < args.Count; i++)
+        var command = new InvadersCommand();
+        var result = command.Parse(args);
+        if (result.Action is HelpAction)
         {
-            string arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    help = true;
-                    break;
-                case "--no-ad-server":
-                    embedded = false;
-                    break;
-                case "--ad-test":
-                    adTest = true;
-                    break;
-                case "--ad-server" or "--ad-data":
-                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                        return (null, $"{arg} needs a value.");
-                    string given = args[++i];
-                    if (arg == "--ad-data")
-                    {
-                        adData = given;
-                        break;
-                    }
-                    if (!Uri.TryCreate(given, UriKind.Absolute, out adServer)
-                        || (adServer.Scheme != Uri.UriSchemeHttp && adServer.Scheme != Uri.UriSchemeHttps)
-                        || !given.EndsWith('/'))
-                        return (null, $"--ad-server needs an http or https address ending in \"/\", not '{given}'.");
-                    embedded = false;
-                    break;
-                case "--data" or "--screenshot" or "--frames":
-                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                        return (null, $"{arg} needs a value.");
-                    string value = args[++i];
-                    if (arg == "--data")
-                        data = value;
-                    else if (arg == "--screenshot")
-                        screenshot = value;
-                    else if (int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0)
-                        frames = n;
-                    else
-                        return (null, $"--frames needs a whole number above zero, not '{value}'.");
-                    break;
-                default:
-                    return (null, $"Unknown option '{arg}'.");
-            }
+            // Asking for help wins over any fault of the rest; the rest is still read when it is right.
+            var rest = command.Parse(command.WithoutHelp(args));
+            return (rest.Errors.Count == 0 ? Read(command, rest) with { ShowHelp = true } : new CommandLine(null, null, DefaultScreenshotFrames, true), null);
         }
-        if (frames is not null && screenshot is null)
-            return (null, "--frames only goes with --screenshot.");
-        if (adData is not null && !embedded)
-            return (null, "--ad-data only goes with the built-in ad server.");
-        return (new CommandLine(data, screenshot, frames ?? DefaultScreenshotFrames, help)
-        {
-            StartEmbeddedAdServer = embedded,
-            AdServerAddress = adServer,
-            AdServerDataFolder = adData,
-            OpenAdTestScene = adTest,
-        }, null);
+        if (result.Errors.Count > 0)
+            return (null, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
+        return (Read(command, result), null);
     }
+
+    /// <summary>Writes the list of options.</summary>
+    public static void WriteHelp(TextWriter to) => Invoke(["--help"], to);
+
+    /// <summary>Writes what is wrong with a command line, the options it may have meant, and the list of options.</summary>
+    public static void WriteErrors(IReadOnlyList<string> args, TextWriter to) => Invoke(args, to);
+
+    private static CommandLine Read(InvadersCommand command, ParseResult result)
+    {
+        var adServer = result.GetValue(command.AdServer);
+        return new CommandLine(result.GetValue(command.Data), result.GetValue(command.Screenshot), result.GetValue(command.Frames), false)
+        {
+            StartEmbeddedAdServer = !result.GetValue(command.NoAdServer) && adServer is null,
+            AdServerAddress = adServer,
+            AdServerDataFolder = result.GetValue(command.AdData),
+            OpenAdTestScene = result.GetValue(command.AdTest),
+        };
+    }
+
+    private static void Invoke(IReadOnlyList<string> args, TextWriter to) =>
+        new InvadersCommand().Parse(args).Invoke(new InvocationConfiguration { Output = to, Error = to });
 }

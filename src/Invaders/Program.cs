@@ -6,26 +6,26 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var (command, error) = CommandLine.Parse(args);
+        var (command, _) = CommandLine.Parse(args);
         if (command is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            CommandLine.WriteErrors(args, Console.Error);
+            return CommandLine.UsageErrorExitCode;
         }
         if (command.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            CommandLine.WriteHelp(Console.Out);
             return 0;
         }
         try
         {
             var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
             StartUpWarmUp.Start();
+            // The window first: with no display the game stops before the ad server or any stored file is touched.
+            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
             using var adServer = command.StartEmbeddedAdServer
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
             // The ad system, built with the game scene after the splash (or at once in the ad test
             // scene), finds the built-in server listening.
             if (adServer is not null)
@@ -47,6 +47,8 @@ public static class Program
             {
                 host.Run();
             }
+            // Changes the store held back for its next write are kept when the game ends.
+            host.Context.Store.Save();
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)

@@ -15,8 +15,8 @@ namespace Invaders;
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
 /// shows, so the frames that first run that code do not pay for it: the methods of the game, the
 /// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
-/// played for a few frames in a headless engine of its own (offline: its web requests fail at once,
-/// its files go to a temporary folder), a picture is decoded, server replies are parsed, and the
+/// played for a few frames in a headless engine of its own (offline: its web requests fail at once;
+/// it keeps no files), a picture is decoded, server replies are parsed, and the
 /// network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
 /// and no connection with it.
 /// </summary>
@@ -47,29 +47,22 @@ public static class StartUpWarmUp
 
     private static void PlayThrowawayGame()
     {
-        var folder = Directory.CreateTempSubdirectory("invaders-warm-up-");
-        try
+        // No data folder: its store stays in memory and its ad system keeps no files.
+        using var client = new HttpClient(new OfflineHandler());
+        var host = new HeadlessHost(dataFolder: null, http: new HttpService(client: client));
+        host.SetScreen(540, 960);
+        GameScenes.Register(host.Context.Scenes);
+        host.LoadFirstScene(GameScenes.GameIndex);
+        for (int i = 0; i < 30; i++)
         {
-            using var client = new HttpClient(new OfflineHandler());
-            var host = new HeadlessHost(folder.FullName, http: new HttpService(client: client));
-            host.SetScreen(540, 960);
-            GameScenes.Register(host.Context.Scenes);
-            host.LoadFirstScene(GameScenes.GameIndex);
-            for (int i = 0; i < 30; i++)
-            {
-                host.Step();
-                Thread.Sleep(1); // lets the failed web requests complete, so the ad routines go on
-            }
-            // The start button, where a tap on the desktop first lands; then a little play.
-            host.Tap(270f, 192f);
-            host.HoldKey("space");
-            host.Step(120);
-            host.ReleaseKey("space");
+            host.Step();
+            Thread.Sleep(1); // lets the failed web requests complete, so the ad routines go on
         }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        // The start button, where a tap on the desktop first lands; then a little play.
+        host.Tap(270f, 192f);
+        host.HoldKey("space");
+        host.Step(120);
+        host.ReleaseKey("space");
     }
 
     private static void DecodeAndParse()

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using AdServer.Catalogue;
 using AdServer.Catalogue.Document;
+using StbImageWriteSharp;
 
 namespace AdServer.Generator;
 
@@ -36,7 +37,11 @@ internal static class SampleDataGenerator
         void WritePicture(string name, RgbCanvas canvas)
         {
             var path = Path.Combine(pictures, name);
-            File.WriteAllBytes(path, PngEncoder.Encode(canvas));
+            using (var file = File.Create(path))
+            {
+                new ImageWriter().WritePng(canvas.Pixels.ToArray(), canvas.Width, canvas.Height, ColorComponents.RedGreenBlue, file);
+            }
+
             written.Add(path);
         }
 

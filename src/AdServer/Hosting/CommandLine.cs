@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
 using AdServer.Faults;
 
 namespace AdServer.Hosting;
@@ -6,48 +7,53 @@ namespace AdServer.Hosting;
 /// <summary>What the standalone program was asked to do.</summary>
 internal sealed record CommandLine(AdServerOptions Options, string? GenerateSamplesFolder, bool ShowHelp)
 {
-    public const string Usage = """
-        Usage:
-          AdServer [--port N] [--data FOLDER] [--db FILE] [--fault MODE]
-          AdServer generate-samples FOLDER
+    /// <summary>The exit code of a program run with a wrong command line.</summary>
+    public const int UsageErrorExitCode = 2;
 
-          --port N       loopback port to listen on (default 47811; 0 picks a free port)
-          --data FOLDER  data folder with catalogue.json and pictures/ (default: the shipped SampleData)
-          --db FILE      SQLite report file (default: InvadersAdServer/reports.db in the local app data folder)
-          --fault MODE   none, refuse, status:CODE, slow:MILLISECONDS, malformed or drop (default none)
-        """;
-
-    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with the fault for bad ones.</summary>
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with the parser's messages for bad ones.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        if (args.Count > 0 && args[0] == "generate-samples")
+        var command = new AdServerCommand();
+        var result = command.Parse(args);
+        if (result.Action is HelpAction)
         {
-            return args.Count == 2
-                ? new CommandLine(new AdServerOptions(), args[1], false)
-                : throw new FormatException("generate-samples takes one folder");
+            // Asking for help wins over any fault of the rest; the rest is still read when it is right.
+            var rest = command.Parse(command.WithoutHelp(args));
+            return rest.Errors.Count == 0 ? Read(command, rest) with { ShowHelp = true } : new CommandLine(new AdServerOptions(), null, true);
         }
 
-        var options = new AdServerOptions { MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
-        for (var i = 0; i < args.Count; i++)
+        if (result.Errors.Count > 0)
         {
-            var name = args[i];
-            if (name is "--help" or "-h")
-            {
-                return new CommandLine(options, null, true);
-            }
-
-            var value = i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value");
-            options = name switch
-            {
-                "--port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535 => options with { Port = port },
-                "--port" => throw new FormatException($"--port: \"{value}\" is not a port number"),
-                "--data" => options with { DataFolder = value },
-                "--db" => options with { DatabasePath = value },
-                "--fault" => options with { Faults = AdServerFaults.Parse(value) },
-                _ => throw new FormatException($"unknown option \"{name}\""),
-            };
+            throw new FormatException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
         }
 
+        return Read(command, result);
+    }
+
+    /// <summary>Writes the help that a command line asked for: the program's, or its command's.</summary>
+    public static void WriteHelp(IReadOnlyList<string> args, TextWriter to) => Invoke(args, to);
+
+    /// <summary>Writes what is wrong with a command line, the options it may have meant, and the help.</summary>
+    public static void WriteErrors(IReadOnlyList<string> args, TextWriter to) => Invoke(args, to);
+
+    private static CommandLine Read(AdServerCommand command, ParseResult result)
+    {
+        if (result.CommandResult.Command == command.GenerateSamples)
+        {
+            return new CommandLine(new AdServerOptions(), result.GetValue(command.SamplesFolder), false);
+        }
+
+        var options = new AdServerOptions
+        {
+            Port = result.GetValue(command.Port),
+            DataFolder = result.GetValue(command.Data),
+            DatabasePath = result.GetValue(command.Db),
+            Faults = result.GetValue(command.Fault) ?? AdServerFaults.None,
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+        };
         return new CommandLine(options, null, false);
     }
+
+    private static void Invoke(IReadOnlyList<string> args, TextWriter to) =>
+        new AdServerCommand().Parse(args).Invoke(new InvocationConfiguration { Output = to, Error = to });
 }

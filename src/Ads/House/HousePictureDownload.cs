@@ -7,23 +7,32 @@ namespace Ads.House;
 
 /// <summary>
 /// The two pictures of one house ad, fetched in parallel: both requests go out at construction;
-/// <see cref="Wait"/> waits for the main picture, then for the animated one. A failed fetch leaves
-/// its picture null.
+/// <see cref="Wait"/> waits for the main picture, then for the animated one. A failed fetch, or a
+/// picture over the <see cref="PictureBounds"/>, leaves its picture null.
 /// </summary>
 internal sealed class HousePictureDownload
 {
+    private readonly Component owner;
+    private readonly HouseAdEntry entry;
     private readonly CoroutineWithData banner;
     private readonly CoroutineWithData animated;
 
     public HousePictureDownload(Downloads downloads, Component owner, HouseAdEntry entry)
     {
-        banner = new CoroutineWithData(owner, downloads.DownloadData(entry.Banner_Location));
-        animated = new CoroutineWithData(owner, downloads.DownloadData(entry.Mobile_Location));
+        this.owner = owner;
+        this.entry = entry;
+        banner = new CoroutineWithData(owner, downloads.DownloadData(entry.Banner_Location, PictureBounds.MaxPictureBytes));
+        animated = new CoroutineWithData(owner, downloads.DownloadData(entry.Mobile_Location, PictureBounds.MaxPictureBytes));
     }
 
     public byte[]? Banner { get; private set; }
 
     public byte[]? Animated { get; private set; }
+
+    /// <summary>Both pictures arrived and are within bounds.</summary>
+    public bool Succeeded => Banner is not null && Animated is not null;
+
+    public long Bytes => PictureBudget.BytesOf(Banner) + PictureBudget.BytesOf(Animated);
 
     public IEnumerator Wait()
     {
@@ -31,7 +40,8 @@ internal sealed class HousePictureDownload
         yield return animated.coroutine;
         TryCastMethod.TryCast(banner.result, out byte[]? bannerBytes);
         TryCastMethod.TryCast(animated.result, out byte[]? animatedBytes);
-        Banner = bannerBytes;
-        Animated = animatedBytes;
+        var log = owner.Context.Log;
+        Banner = PictureBounds.Admit(bannerBytes, entry.Banner_Location, log);
+        Animated = PictureBounds.Admit(animatedBytes, entry.Mobile_Location, log);
     }
 }

@@ -70,7 +70,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     public TarvikAdHandlers adHandler;
     public List<TarvikApps>? localApps;
 
-    /// <summary>An interstitial was asked for and not hidden since.</summary>
+    /// <summary>An interstitial was asked for and neither hidden nor closed by the player since.</summary>
     public bool shownInterstitial;
 
     // A banner show that still waits for a prepared banner; a second request while it waits is
@@ -161,6 +161,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         if (entries is null)
             yield break; // a number that does not parse: the catalogue stays as it was
         localApps ??= new List<TarvikApps>();
+        var listed = new HashSet<string>(entries.Select(entry => entry.App_Ad_Id), StringComparer.Ordinal);
+        var budget = new PictureBudget(localApps.Where(app => listed.Contains(app.adId)).Sum(app => PictureBudget.BytesOf(app.appIcon)));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool fetched = false;
         foreach (var entry in entries)
@@ -170,9 +172,14 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             if (record is not null && record.iconVersion == entry.App_Icon_Version)
                 continue;
 
-            var icon = new CoroutineWithData(mainMonoThread, DownloadData(entry.App_Icon));
+            var icon = new CoroutineWithData(mainMonoThread, DownloadData(entry.App_Icon, PictureBounds.MaxPictureBytes));
             yield return icon.coroutine;
-            TryCastMethod.TryCast(icon.result, out byte[]? bytes);
+            TryCastMethod.TryCast(icon.result, out byte[]? fetchedIcon);
+            // An icon over the bounds counts as a failed fetch.
+            var admitted = PictureBounds.Admit(fetchedIcon, entry.App_Icon, Log);
+            var bytes = budget.Replace(record?.appIcon, admitted);
+            if (bytes is null && admitted is not null)
+                Log.Warning($"Icon refused from {entry.App_Icon}: it would take the catalogue past {PictureBounds.MaxListPictureBytes} bytes");
             if (record is null)
             {
                 localApps.Add(new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes));
@@ -228,7 +235,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         var doc = AdServerReplies.TryReadDocument(reply);
         if (doc is null)
         {
-            Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML; the cache stays as it was.");
+            Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML or is nested too deep; the cache stays as it was.");
             yield break;
         }
         yield return ProcessLocalAds(type, doc);
@@ -251,6 +258,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             yield break;
         }
         var list = CachedList(adType) ?? new List<TarvikLocalAd>();
+        var budget = PictureBudgetOf(list, entries);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool fetched = false;
         foreach (var entry in entries)
@@ -262,6 +270,18 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
             var pictures = new HousePictureDownload(this, mainMonoThread, entry);
             yield return pictures.Wait();
+            // Without both pictures nothing changes: a cached ad keeps its pictures and version and a
+            // new ad stays out, so the next start fetches them again.
+            if (!pictures.Succeeded)
+            {
+                Log.Warning("House ad " + entry.Ad_ID + ": its pictures did not arrive; the cache keeps what it had.");
+                continue;
+            }
+            if (!budget.TryReplace(cached is null ? 0 : PictureBytesOf(cached), pictures.Bytes))
+            {
+                Log.Warning($"House ad {entry.Ad_ID}: its pictures would take the cache past {PictureBounds.MaxListPictureBytes} bytes; the cache keeps what it had.");
+                continue;
+            }
             if (cached is null)
             {
                 list.Add(NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures));
@@ -370,6 +390,15 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             currentTarvikInterstitial = ad;
     }
 
+    // The bytes the ads that stay in the list hold already; ads the reply no longer names do not count.
+    private static PictureBudget PictureBudgetOf(List<TarvikLocalAd> list, List<HouseAdEntry> entries)
+    {
+        var listed = new HashSet<string>(entries.Select(entry => entry.Ad_ID), StringComparer.Ordinal);
+        return new PictureBudget(list.Where(ad => listed.Contains(ad.Ad_Id)).Sum(PictureBytesOf));
+    }
+
+    private static long PictureBytesOf(TarvikLocalAd ad) => PictureBudget.BytesOf(ad.Ad_Banner) + PictureBudget.BytesOf(ad.Ad_Animated);
+
     private static TarvikLocalAd NewAd(HouseAdEntry entry, int version, int priority, HousePictureDownload pictures) =>
         new(entry.Ad_ID, entry.Ad_Link, version, priority, entry.Ad_Width, entry.Ad_Height, entry.Banner_Delay,
             pictures.Banner, pictures.Animated, entry.WiFi_Location);
@@ -399,15 +428,25 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     public void HideBannerAd()
     {
+        StopWaitingBannerShow();
         if (IsLive(currentBannerObject))
             currentBannerObject!.SetActive(false);
     }
 
     public void DestroyBannerAd()
     {
+        StopWaitingBannerShow();
         if (IsLive(currentBannerObject))
             mainMonoThread.Destroy(currentBannerObject);
         currentBannerObject = null;
+    }
+
+    // A show still waiting for its banner would put it up after the banner was hidden or destroyed,
+    // say over a game started meanwhile; the prepared banner stays for the next show.
+    private void StopWaitingBannerShow()
+    {
+        mainMonoThread.StopCoroutine(waitingBannerShow);
+        waitingBannerShow = null;
     }
 
     public void ShowInterstitialAd()
@@ -491,6 +530,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     public void HandleOnInterstitialAdClosed(string AD_ID)
     {
         DestroyInterstitialObject();
+        // Closed by the player: the next request is a new interstitial, not a repeat of this one.
+        shownInterstitial = false;
         adHandler.OnInterstitialClosed(moduleId, AD_ID);
     }
 
@@ -510,10 +551,5 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// <summary>A destroyed object, or one whose destruction is pending this frame, counts as none.</summary>
     private static bool IsLive(GameObject? target) => target is { IsDestroyed: false, IsDestroyPending: false };
 
-    private List<T>? LoadList<T>(string file) where T : class
-    {
-        TryCastMethod.TryCast(dataManager.LoadObject(file, localFolder), out List<T>? list);
-        list?.RemoveAll(item => item is null); // an empty slot in a stored list holds no record
-        return list;
-    }
+    private List<T>? LoadList<T>(string file) where T : class => StoredLists.Load<T>(dataManager, file, localFolder);
 }

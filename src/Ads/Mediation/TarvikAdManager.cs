@@ -54,6 +54,9 @@ public sealed class TarvikAdManager : Downloads
     public bool selectingReward;
     public AdSource forceSource;
 
+    /// <summary>What the last serving decision found out about the ad server; the decision never reads it.</summary>
+    public ServerReachability reachability;
+
     /// <summary>The public pages probed, in this order, when the ad server does not answer.</summary>
     public string firstProbePage = ConnectivityProbes.FirstPage;
     public string secondProbePage = ConnectivityProbes.SecondPage;
@@ -246,6 +249,11 @@ public sealed class TarvikAdManager : Downloads
     /// <summary>Hides the banner; its source stays, so a later show brings the same banner back.</summary>
     public void HideBanner() => ModuleFor(currentShownBanner)?.HideBannerAd();
 
+    /// <summary>
+    /// Destroys the banner, or cancels its choice when no built module serves it. A source whose
+    /// module could not be built counts as such a choice: cancelling it makes the banner idle, so
+    /// the next show chooses afresh (say, once a forced source is released) instead of never again.
+    /// </summary>
     public void DestroyBanner()
     {
         if (ModuleFor(currentShownBanner) is { } module)
@@ -263,6 +271,7 @@ public sealed class TarvikAdManager : Downloads
             mainMonoThread.StartCoroutine(ChooseInterstitalAd());
     }
 
+    /// <summary>Hides the interstitial, or cancels its choice when no built module serves it (see <see cref="DestroyBanner"/>); then the close step.</summary>
     public void HideInterstitial()
     {
         if (ModuleFor(currentShownInterstitial) is { } module)
@@ -328,6 +337,7 @@ public sealed class TarvikAdManager : Downloads
         yield return serverCheck.coroutine;
         if (serverCheck.result is true)
         {
+            reachability = ServerReachability.Online;
             var form = AdServerRequests.SourceChoice(app, ADTOSERVE, enabledAds);
             var choice = new CoroutineWithData(mainMonoThread, DownloadString(servedUri, form));
             yield return choice.coroutine;
@@ -337,6 +347,7 @@ public sealed class TarvikAdManager : Downloads
             yield break;
         }
 
+        reachability = ServerReachability.Probing;
         var probe = new CoroutineWithData(mainMonoThread, CheckOnline(firstProbePage));
         yield return probe.coroutine;
         if (probe.result is not true)
@@ -345,6 +356,7 @@ public sealed class TarvikAdManager : Downloads
             yield return probe.coroutine;
         }
 
+        reachability = probe.result is true ? ServerReachability.ServerDown : ServerReachability.Offline;
         if (probe.result is true)
             yield return CachedChoice(ADTOSERVE);
         else
@@ -451,8 +463,7 @@ public sealed class TarvikAdManager : Downloads
         _ => null,
     };
 
-    private List<ServedAd>? LoadList(string file) =>
-        TryCastMethod.TryCast<List<ServedAd>>(dataManager.LoadObject(file, localFolder), out var list) ? list : null;
+    private List<ServedAd>? LoadList(string file) => StoredLists.Load<ServedAd>(dataManager, file, localFolder);
 
     // A cache that cannot be written costs only the next run's offline choice, never this run's ads.
     private void Save(List<ServedAd> list, string file)

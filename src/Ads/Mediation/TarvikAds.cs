@@ -1,3 +1,4 @@
+using Ads.Debugger;
 using Engine.Core;
 using TarvikDatabaseIds;
 
@@ -6,7 +7,8 @@ namespace Ads.Mediation;
 /// <summary>
 /// The one object through which a game uses the ad system. Building it builds the whole system:
 /// the device, the event handlers and the manager, whose close steps become the first listeners
-/// of the two close events, so the banner is back before the game hears a close.
+/// of the two close events, so the banner is back before the game hears a close. It also puts
+/// a <see cref="MediationDebugger"/> on the object it runs on.
 /// </summary>
 public sealed class TarvikAds
 {
@@ -50,6 +52,8 @@ public sealed class TarvikAds
         ads = new TarvikAdManager(MONOTHREAD, currentDevice, handlers);
         OnInterstitialClosed.AddListener(ads.OnInterstitialAdClose);
         OnRewardClosed.AddListener(ads.OnRewardAdClose);
+        // Every scene with a facade can show what its mediation does (F9), without code of its own.
+        MediationDebugger.AttachTo(MONOTHREAD, this);
     }
 
     public void ShowBanner() => ads.ShowBanner();

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Ads.Debugger;
 using Ads.Mediation;
 using TarvikDatabaseIds;
 
@@ -67,6 +68,8 @@ public sealed class SampleAdManager : Component
     {
         currentColor = defaultColor = SceneCamera()?.BackgroundColor ?? Color.Black;
         ads = new TarvikAds(this);
+        // This scene exists to see the mediation at work, so its debugger is up from the start.
+        GetComponent<MediationDebugger>()?.Show();
     }
 
     protected override void Update()

@@ -328,9 +328,11 @@ public sealed class TarvikInterstitials : Component, IScaledCanvasView
 
     /// <summary>
     /// The local position of the sheet that shows slide position <paramref name="FRAMENUM"/>
-    /// (fractional while sliding) in the window. At the next-to-last column of a row, and when
-    /// forced, the copy of the sheet moves to where sliding on past the sheet's right edge shows
-    /// the next slide: one row up from the top row, one row down from the bottom row.
+    /// (fractional while sliding) in the window, for a sheet of any number of columns and rows.
+    /// On the last two columns of a row, and when forced, the copy of the sheet moves to where
+    /// sliding on past the sheet's right edge shows the next slide: one row higher than the sheet,
+    /// so that its next row continues the sheet's row, or, from the bottom row, so that its top row
+    /// continues the sheet's bottom row.
     /// </summary>
     public Vector2 GetFrame(float FRAMENUM, bool force)
     {
@@ -342,17 +344,23 @@ public sealed class TarvikInterstitials : Component, IScaledCanvasView
         int row = Divide(n, columns);
         int below = rows - 1 - row;
         float right = columns == 0 ? 0f : columns - 1 - FRAMENUM % columns;
-        if (expendedPos is not null && (force || right == 1f))
-        {
-            var copy = expendedPos.SizeDelta;
-            if (below == 0)
-                UiLocalPosition.Set(expendedPos, new Vector2(copy.X, picHeight - copy.Y));
-            else if (below == 1)
-                UiLocalPosition.Set(expendedPos, new Vector2(copy.X, copy.Y / rows));
-        }
         if (animatedFrames == 0)
             animatedFrames = rows * columns;
-        return new Vector2((int)(right * picWidth) - picWidth, picHeight / 2 - (int)(below * picHeight));
+        if (columns == 0 || rows == 0)
+        {
+            // No slides: the sheet stands where nothing of it shows in the window.
+            return new Vector2((int)(right * picWidth) - picWidth, picHeight / 2 - (int)(below * picHeight));
+        }
+        // A sheet of one column is always on its last column, so there the copy moves at every hold.
+        if (expendedPos is not null && (force || right == 1f || right == 0f))
+        {
+            var copy = expendedPos.SizeDelta;
+            float rowHeight = copy.Y / rows;
+            UiLocalPosition.Set(expendedPos, new Vector2(copy.X, below == 0 ? rowHeight - copy.Y : rowHeight));
+        }
+        // The sheet's centre lies (columns - 1) / 2 cells right of its first column's centre and
+        // (rows - 1) / 2 cells below its top row's.
+        return new Vector2((int)(right * picWidth) - (columns - 1) * picWidth / 2f, (rows - 1) * picHeight / 2f - (int)(below * picHeight));
     }
 
     /// <summary>

@@ -25,25 +25,13 @@ internal static class ScreenCapture
         }
     }
 
-    /// <summary>Writes a texture as a PNG file, making its folder if need be.</summary>
-    public static unsafe void SavePng(EngineTexture texture, string path)
+    /// <summary>Writes a texture as a PNG file (the engine's encoder), making its folder if need be.</summary>
+    public static void SavePng(EngineTexture texture, string path)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            if (!Raylib.ExportImage(image, full))
-                throw new IOException($"Could not write the screenshot '{full}'.");
-        }
+        File.WriteAllBytes(full, texture.EncodeToPng());
     }
 }

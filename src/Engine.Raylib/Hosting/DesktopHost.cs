@@ -30,12 +30,13 @@ public sealed class DesktopHost : IDisposable
     {
         options ??= new DesktopHostOptions();
         DataFolder = options.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
-        Directory.CreateDirectory(DataFolder);
+        // The window first: without a display nothing stored is touched.
         window = new RaylibWindow(options);
         pacer = new FramePacer(window.RefreshRate);
         RaylibAudioOutput? created = null;
         try
         {
+            Directory.CreateDirectory(DataFolder);
             Context = new EngineContext(new EngineServices
             {
                 DataFolder = DataFolder,
@@ -43,11 +44,10 @@ public sealed class DesktopHost : IDisposable
                 RandomSeed = options.RandomSeed,
                 Http = options.Http,
                 UrlOpener = options.UrlOpener,
+                LogSink = options.EchoLogToConsole ? PrintLogEntry : null,
                 Audio = context => created = new RaylibAudioOutput(() => context.Time.RealtimeSinceStartupAsDouble, context.Log),
             });
             audio = created ?? throw new InvalidOperationException("The engine did not create its audio output.");
-            if (options.EchoLogToConsole)
-                Context.Log.Sink = PrintLogEntry;
             Context.Input.TouchSupported = true;
             recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
             renderer = new FrameRenderer(Context.Log, recorder);
@@ -104,6 +104,8 @@ public sealed class DesktopHost : IDisposable
         pacer.Apply(Context.TargetFrameRate);
         float seconds = pacer.NextFrameSeconds();
         input.Poll(Context.Input, screen.Width, screen.Height, seconds);
+        if (FullscreenKeys.Requested(input.Pressed))
+            window.ToggleFullscreen();
         Context.Tick(seconds, seconds);
         audio.Update();
         recorder?.EndPhase(FramePhase.Tick);
@@ -166,6 +168,7 @@ public sealed class DesktopHost : IDisposable
         disposed = true;
         recorder?.Dispose();
         renderer.Dispose();
+        input.Dispose();
         audio.Dispose();
         window.Dispose();
     }

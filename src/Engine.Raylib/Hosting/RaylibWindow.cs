@@ -23,13 +23,15 @@ internal sealed class RaylibWindow : IDisposable
         }
         try
         {
+            if (!DisplayCheck.TryConnect(out nint probe))
+                throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (options.Resizable)
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
+            DisplayCheck.Release(probe);
             if (!Raylib.IsWindowReady())
-                throw new InvalidOperationException(
-                    "Could not open a window. Is there a display (DISPLAY) with OpenGL 3.3 (Mesa's llvmpipe will do)?");
+                throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
             // Escape is the game's back key, not a hidden quit: the game decides what it does.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(64, 64);
@@ -51,6 +53,12 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Between a borderless window over the whole monitor and the window as it was. Borderless
+    /// leaves the monitor's video mode alone, so nothing flickers and virtual displays take it too.
+    /// </summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Copies the window's size into the engine's screen, and the density when the size changed.</summary>
     public void Refresh(ScreenInfo screen, bool force)

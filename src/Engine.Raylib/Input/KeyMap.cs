@@ -19,6 +19,7 @@ public static class KeyMap
             ("up", KeyboardKey.Up),
             ("down", KeyboardKey.Down),
             ("return", KeyboardKey.Enter),
+            ("f9", KeyboardKey.F9),
         };
         for (int i = 0; i < 26; i++)
             keys.Add((((char)('a' + i)).ToString(), KeyboardKey.A + i));

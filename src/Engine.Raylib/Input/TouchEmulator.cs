@@ -29,9 +29,8 @@ public sealed class TouchEmulator
         int screenWidth, int screenHeight, float seconds)
     {
         FitScreen(screenWidth, screenHeight);
-        // Pixel row r from the top is row (height - 1 - r) from the bottom.
         if (mouseDown)
-            return (true, new Vector2(mouseInWindow.X, screenHeight - 1 - mouseInWindow.Y));
+            return (true, FromWindow(mouseInWindow, screenHeight));
         int direction = (rightKey ? 1 : 0) - (leftKey ? 1 : 0);
         if (direction != 0)
         {
@@ -40,6 +39,10 @@ public sealed class TouchEmulator
         }
         return (holdKey || leftKey || rightKey, virtualFinger);
     }
+
+    /// <summary>A window position (pixels from the top-left) as a touch position: row r from the top is row (height - 1 - r) from the bottom.</summary>
+    public static Vector2 FromWindow(Vector2 mouseInWindow, int screenHeight) =>
+        new(mouseInWindow.X, screenHeight - 1 - mouseInWindow.Y);
 
     private void FitScreen(int screenWidth, int screenHeight)
     {

@@ -100,6 +100,9 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => Scene.DelayedCalls.IsPending(this, methodName);
 
+    /// <summary>When the pending delayed call of <paramref name="methodName"/> falls due, in game seconds; false when none is pending.</summary>
+    public bool TryGetInvokeDue(string methodName, out double dueTime) => Scene.DelayedCalls.TryGetDue(this, methodName, out dueTime);
+
     public GameObject Instantiate(Template template, Vector3 position, float rotation = 0f, GameObject? parent = null) =>
         Scene.Instantiate(template, position, rotation, parent);
 

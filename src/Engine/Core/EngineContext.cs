@@ -25,8 +25,10 @@ public sealed class EngineContext
     public EngineContext(EngineServices? services = null)
     {
         services ??= new EngineServices();
+        // The sink first: what the engine logs while it is built (a damaged store, say) must reach it too.
+        Log.Sink = services.LogSink;
         DataFolder = services.DataFolder;
-        Store = new KeyValueStore(services.DataFolder is null ? null : Path.Combine(services.DataFolder, StoreFileName), Log);
+        Store = new KeyValueStore(services.DataFolder is null ? null : Path.Combine(services.DataFolder, StoreFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
         Resources = new ResourceStore(services.ResourceFolder ?? ResourceStore.DefaultFolder);
         Random = services.RandomSeed is int seed ? new Random(seed) : new Random();
         Http = services.Http ?? new HttpService();
@@ -96,7 +98,7 @@ public sealed class EngineContext
     /// <summary>
     /// Runs one frame: starts, fixed steps to catch up with game time, taps, updates, routines,
     /// delayed calls, late updates, then the frame's destroys, a pending scene load, a decoded picture
-    /// handed over and the store.
+    /// handed over and the store's changes when they are due.
     /// </summary>
     public void Tick(float frameSeconds, float realSeconds)
     {
@@ -129,6 +131,6 @@ public sealed class EngineContext
         Scenes.ApplyPendingLoad();
         // At the end, so a picture handed over now is first shown next frame, not in this one.
         Pictures.Deliver();
-        Store.Save();
+        Store.SaveWhenDue();
     }
 }

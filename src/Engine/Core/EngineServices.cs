@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Platform;
 
@@ -21,4 +22,7 @@ public sealed class EngineServices
     public Func<EngineContext, IUrlOpener>? UrlOpener { get; init; }
 
     public HttpService? Http { get; init; }
+
+    /// <summary>Where log entries go as they are written (the console, say), from the engine's first line on.</summary>
+    public Action<LogEntry>? LogSink { get; init; }
 }

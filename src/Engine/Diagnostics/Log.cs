@@ -2,7 +2,9 @@ namespace Engine.Diagnostics;
 
 /// <summary>
 /// The engine log. Every entry is kept (up to a bound) so tests can read what was logged,
-/// and is forwarded to an optional sink such as the console.
+/// and is forwarded to an optional sink such as the console. Messages carry text from outside
+/// (addresses, replies, error texts), so the sink gets each one escaped into a single line
+/// (<see cref="LogText"/>); the kept entries hold the message as it was composed.
 /// </summary>
 public sealed class Log
 {
@@ -10,7 +12,7 @@ public sealed class Log
     private readonly List<LogEntry> entries = new();
     private readonly object gate = new();
 
-    /// <summary>Called for every entry as it is written; the desktop host prints to the console.</summary>
+    /// <summary>Called for every entry as it is written, with its message escaped; the desktop host prints to the console.</summary>
     public Action<LogEntry>? Sink { get; set; }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -30,7 +32,8 @@ public sealed class Log
                 entries.RemoveRange(0, MaxKeptEntries / 2);
             entries.Add(entry);
         }
-        Sink?.Invoke(entry);
+        if (Sink is { } sink)
+            sink(entry with { Message = LogText.Escape(message) });
     }
 
     /// <summary>A copy of the kept entries, oldest first.</summary>

@@ -3,7 +3,9 @@ namespace Engine.Input;
 /// <summary>
 /// Touches and keys as the game sees them during a frame. Hosts report raw finger and key
 /// state at any time; at the start of each frame the phases (began, moved, stationary, ended)
-/// are worked out from the change since the previous frame.
+/// are worked out from the change since the previous frame. A press and release that both fall
+/// between two frames are not lost: the finger begins in one frame and ends in the next, and the
+/// key is held for one frame.
 /// </summary>
 public sealed class InputState
 {
@@ -13,6 +15,7 @@ public sealed class InputState
     private readonly Touch[] touches = new Touch[MaxTouches];
     private readonly HashSet<string> heldKeys = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> reportedKeys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysPressedSinceFrame = new(StringComparer.OrdinalIgnoreCase);
     private int touchCount;
 
     /// <summary>Whether the device has a touch screen (the desktop host's mouse and keys stand in for one).</summary>
@@ -36,6 +39,10 @@ public sealed class InputState
         if ((uint)fingerId >= MaxTouches)
             throw new ArgumentOutOfRangeException(nameof(fingerId));
         ref var f = ref fingers[fingerId];
+        if (down && !f.RawDown)
+            f.PressedSinceFrame = true;
+        else if (!down && f.RawDown)
+            f.ReleasedSinceFrame = true;
         f.RawDown = down;
         if (down)
             f.RawPosition = position;
@@ -45,7 +52,10 @@ public sealed class InputState
     public void SetKey(string name, bool held)
     {
         if (held)
+        {
             reportedKeys.Add(name);
+            keysPressedSinceFrame.Add(name);
+        }
         else
             reportedKeys.Remove(name);
     }
@@ -59,22 +69,29 @@ public sealed class InputState
             ref var f = ref fingers[id];
             TouchPhase? phase = null;
             var delta = Vector2.Zero;
-            if (f.RawDown && !f.Down)
+            if (!f.Down && (f.RawDown || f.PressedSinceFrame))
             {
+                // A press lifted again before this frame still begins here (RawPosition is where
+                // it was down) and ends in the next frame.
                 phase = TouchPhase.Began;
                 f.Position = f.RawPosition;
+                f.Down = true;
+                f.PressedSinceFrame = false;
+                f.ReleasedSinceFrame = false;
             }
-            else if (f.RawDown)
+            else if (f.Down && (!f.RawDown || f.ReleasedSinceFrame))
+            {
+                // A release pressed again before this frame ends here; the new press begins next frame.
+                phase = TouchPhase.Ended;
+                f.Down = false;
+                f.ReleasedSinceFrame = false;
+            }
+            else if (f.Down)
             {
                 delta = f.RawPosition - f.Position;
                 phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
                 f.Position = f.RawPosition;
             }
-            else if (f.Down)
-            {
-                phase = TouchPhase.Ended;
-            }
-            f.Down = f.RawDown;
             if (phase is TouchPhase p)
                 touches[touchCount++] = new Touch(id, f.Position, delta, p);
         }
@@ -82,12 +99,17 @@ public sealed class InputState
         // A plain loop: UnionWith takes the set as an interface and boxes its enumerator every frame.
         foreach (var key in reportedKeys)
             heldKeys.Add(key);
+        foreach (var key in keysPressedSinceFrame)
+            heldKeys.Add(key);
+        keysPressedSinceFrame.Clear();
     }
 
     private struct Finger
     {
         public bool RawDown;
         public Vector2 RawPosition;
+        public bool PressedSinceFrame;
+        public bool ReleasedSinceFrame;
         public bool Down;
         public Vector2 Position;
     }

@@ -6,76 +6,122 @@ namespace Engine.Net;
 /// <summary>
 /// GET and URL-encoded form POST as pending operations, all on one shared HttpClient.
 /// Failures never throw: they complete the operation with a connection or protocol error.
-/// Reply bodies are capped; a reply over the cap is a connection error.
+/// Every request is held to the <see cref="HttpLimits"/>: its body is capped, it ends within a
+/// whole-request time and fails sooner when its body stalls. Redirects are followed here, not by
+/// the client: a GET to any http or https address, a form post only within its own origin.
 /// </summary>
 public sealed class HttpService
 {
-    /// <summary>Default cap on a reply body: generous for a picture sheet, bounded for a misbehaving server.</summary>
-    public const long DefaultMaxReplyBytes = 32L * 1024 * 1024;
-
     private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
-    }));
+        AllowAutoRedirect = false,
+    })
+    {
+        // The limits of each request take the place of the client's single timeout.
+        Timeout = Timeout.InfiniteTimeSpan,
+    });
 
     private readonly HttpClient client;
     private int pending;
+    private long started;
 
-    public HttpService(long maxReplyBytes = DefaultMaxReplyBytes, HttpClient? client = null)
+    /// <param name="limits">Bounds on every request; <see cref="HttpLimits.Default"/> when null.</param>
+    /// <param name="client">A client of the caller's; it must not follow redirects itself, or the redirect rules cannot hold.</param>
+    public HttpService(HttpLimits? limits = null, HttpClient? client = null)
     {
-        if (maxReplyBytes <= 0)
-            throw new ArgumentOutOfRangeException(nameof(maxReplyBytes));
-        MaxReplyBytes = maxReplyBytes;
+        Limits = limits ?? HttpLimits.Default;
+        Limits.Check();
         this.client = client ?? SharedClient.Value;
     }
 
-    public long MaxReplyBytes { get; }
+    public HttpLimits Limits { get; }
+
+    public long MaxReplyBytes => Limits.MaxReplyBytes;
 
     /// <summary>Operations started and not yet completed.</summary>
     public int PendingCount => Volatile.Read(ref pending);
 
-    public HttpOperation Get(string url) => Send(HttpMethod.Get, url, content: null);
+    /// <summary>Operations started so far; with <see cref="PendingCount"/> it tells a quiet spell from one whose request came and went between two looks.</summary>
+    public long StartedCount => Interlocked.Read(ref started);
+
+    public HttpOperation Get(string url) => Get(url, Limits.MaxReplyBytes);
+
+    /// <summary>A GET whose body is capped lower than the service's cap, for a caller that knows how large its answer can be.</summary>
+    public HttpOperation Get(string url, long maxReplyBytes) =>
+        Send(HttpMethod.Get, url, contentFactory: null, RedirectRule.HttpOrHttps, Math.Min(maxReplyBytes, Limits.MaxReplyBytes));
 
     /// <summary>Posts the fields, in order, as an application/x-www-form-urlencoded UTF-8 body.</summary>
-    public HttpOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
-        Send(HttpMethod.Post, url, new FormUrlEncodedContent(fields));
+    public HttpOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) => PostForm(url, fields, Limits.MaxReplyBytes);
 
-    private HttpOperation Send(HttpMethod method, string url, HttpContent? content)
+    /// <summary>A form post whose reply is capped lower than the service's cap.</summary>
+    public HttpOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, long maxReplyBytes)
     {
+        var kept = fields.ToArray();
+        return Send(HttpMethod.Post, url, () => new FormUrlEncodedContent(kept), RedirectRule.SameOrigin, Math.Min(maxReplyBytes, Limits.MaxReplyBytes));
+    }
+
+    private HttpOperation Send(HttpMethod method, string url, Func<HttpContent>? contentFactory, RedirectRule rule, long maxReplyBytes)
+    {
+        Interlocked.Increment(ref started);
         var operation = new HttpOperation(method.Method, url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            content?.Dispose();
             operation.Complete(HttpResult.ConnectionError, 0, Array.Empty<byte>(), $"Malformed or unsupported address: {url}");
             return operation;
         }
         Interlocked.Increment(ref pending);
-        _ = Run(operation, new HttpRequestMessage(method, uri) { Content = content });
+        _ = Run(operation, new RequestPlan(method, uri, contentFactory, rule, maxReplyBytes));
         return operation;
     }
 
-    private async Task Run(HttpOperation operation, HttpRequestMessage request)
+    private async Task Run(HttpOperation operation, RequestPlan plan)
     {
+        using var whole = new CancellationTokenSource(Limits.RequestTimeout);
+        using var stall = new CancellationTokenSource();
+        using var body = CancellationTokenSource.CreateLinkedTokenSource(whole.Token, stall.Token);
         try
         {
-            using (request)
-            using (var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false))
+            var method = plan.Method;
+            var uri = plan.Uri;
+            for (int redirects = 0; ; redirects++)
             {
-                var body = await ReadCapped(response).ConfigureAwait(false);
+                using var request = new HttpRequestMessage(method, uri) { Content = method == HttpMethod.Post ? plan.ContentFactory?.Invoke() : null };
+                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, whole.Token).ConfigureAwait(false);
                 int code = (int)response.StatusCode;
-                if (body is null)
-                    operation.Complete(HttpResult.ConnectionError, code, Array.Empty<byte>(), $"Reply exceeds the limit of {MaxReplyBytes} bytes");
+                if (Redirect.IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
+                {
+                    var target = new Uri(uri, location);
+                    string? refusal = redirects >= Limits.MaxRedirects
+                        ? $"More than {Limits.MaxRedirects} redirects"
+                        : Redirect.Refusal(plan.Rule, uri, target);
+                    if (refusal is not null)
+                    {
+                        operation.Complete(HttpResult.ProtocolError, code, Array.Empty<byte>(), refusal);
+                        return;
+                    }
+                    method = Redirect.NextMethod(method, response.StatusCode);
+                    uri = target;
+                    continue;
+                }
+                var data = await ReadCapped(response, plan.MaxReplyBytes, stall, body.Token).ConfigureAwait(false);
+                if (data is null)
+                    operation.Complete(HttpResult.ConnectionError, code, Array.Empty<byte>(), $"Reply exceeds the limit of {plan.MaxReplyBytes} bytes");
                 else if (code >= 400)
-                    operation.Complete(HttpResult.ProtocolError, code, body, $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}".TrimEnd());
+                    operation.Complete(HttpResult.ProtocolError, code, data, $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}".TrimEnd());
                 else
-                    operation.Complete(HttpResult.Success, code, body, null);
+                    operation.Complete(HttpResult.Success, code, data, null);
+                return;
             }
         }
         catch (Exception e)
         {
             // Whatever went wrong, the operation must complete: a routine waits on it.
-            operation.Complete(HttpResult.ConnectionError, 0, Array.Empty<byte>(), Describe(e));
+            string error = whole.IsCancellationRequested ? $"Request timeout: no complete reply within {Seconds(Limits.RequestTimeout)}"
+                : stall.IsCancellationRequested ? $"Reply stalled: no data for {Seconds(Limits.BodyStallTimeout)}"
+                : Describe(e);
+            operation.Complete(HttpResult.ConnectionError, 0, Array.Empty<byte>(), error);
         }
         finally
         {
@@ -83,22 +129,29 @@ public sealed class HttpService
         }
     }
 
-    private async Task<byte[]?> ReadCapped(HttpResponseMessage response)
+    // Reads the body in chunks; each read must bring data within the stall limit.
+    private async Task<byte[]?> ReadCapped(HttpResponseMessage response, long maxReplyBytes, CancellationTokenSource stall, CancellationToken token)
     {
-        if (response.Content.Headers.ContentLength is long declared && declared > MaxReplyBytes)
+        if (response.Content.Headers.ContentLength is long declared && declared > maxReplyBytes)
             return null;
-        await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while (true)
         {
-            if (buffer.Length + read > MaxReplyBytes)
+            stall.CancelAfter(Limits.BodyStallTimeout);
+            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            if (buffer.Length + read > maxReplyBytes)
                 return null;
             buffer.Write(chunk, 0, read);
         }
+        stall.CancelAfter(Timeout.InfiniteTimeSpan);
         return buffer.ToArray();
     }
+
+    private static string Seconds(TimeSpan span) => $"{span.TotalSeconds:0.###} s";
 
     private static string Describe(Exception e)
     {
@@ -117,4 +170,6 @@ public sealed class HttpService
         }
         return e is TaskCanceledException or OperationCanceledException ? "Request timeout" : "Network error: " + e.Message;
     }
+
+    private sealed record RequestPlan(HttpMethod Method, Uri Uri, Func<HttpContent>? ContentFactory, RedirectRule Rule, long MaxReplyBytes);
 }

@@ -14,14 +14,8 @@ internal static class ImageDecoder
         var copy = bytes.ToArray();
         try
         {
-            using (var header = new SeekClampedStream(copy))
-            {
-                var info = ImageInfo.FromStream(header);
-                if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0)
-                    return null;
-                if ((long)info.Value.Width * info.Value.Height > maxPixels)
-                    return null;
-            }
+            if (!ImageHeader.TryReadSize(copy, out int width, out int height) || (long)width * height > maxPixels)
+                return null;
             using var body = new SeekClampedStream(copy);
             var image = ImageResult.FromStream(body, ColorComponents.RedGreenBlueAlpha);
             if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)

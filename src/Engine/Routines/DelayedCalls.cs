@@ -50,6 +50,24 @@ public sealed class DelayedCalls
         return false;
     }
 
+    /// <summary>When the earliest pending call of the method falls due, in game seconds; false when none is pending.</summary>
+    public bool TryGetDue(Component target, string methodName, out double due)
+    {
+        bool found = false;
+        due = double.MaxValue;
+        foreach (var c in calls)
+        {
+            if (ReferenceEquals(c.Target, target) && c.MethodName == methodName && c.Due < due)
+            {
+                due = c.Due;
+                found = true;
+            }
+        }
+        if (!found)
+            due = 0;
+        return found;
+    }
+
     internal void Tick()
     {
         if (calls.Count == 0)

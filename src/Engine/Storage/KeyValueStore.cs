@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
@@ -5,22 +6,30 @@ using Engine.Diagnostics;
 namespace Engine.Storage;
 
 /// <summary>
-/// A persistent store of named integers and floats. Changes are written at the end of the
-/// frame in which they were made (or at once by <see cref="Save"/>), atomically; a store file
-/// that cannot be read is treated as empty, with a warning, and replaced on the next write.
-/// Without a file path the store lives in memory only.
+/// A persistent store of named integers and floats. Changes are written at once by
+/// <see cref="Save"/>, and otherwise by the engine at the end of a frame as often as the
+/// <see cref="StoreSavePolicy"/> allows, atomically; a write that fails is reported once and tried
+/// again later. A store file that cannot be read is treated as empty, with a warning, and
+/// replaced on the next write. Without a file path the store lives in memory only.
 /// </summary>
 public sealed class KeyValueStore
 {
+    /// <summary>A store file beyond this size is damaged: a store of a game's settings and scores is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1L * 1024 * 1024;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly Func<double> clock;
+    private readonly StoreSavePolicy policy = new();
     private bool dirty;
 
-    public KeyValueStore(string? filePath, Log log)
+    /// <param name="clock">Seconds on the clock the save policy counts in; a stopwatch unless given.</param>
+    public KeyValueStore(string? filePath, Log log, Func<double>? clock = null)
     {
         FilePath = filePath;
         this.log = log;
+        this.clock = clock ?? StopwatchClock();
         if (filePath is not null)
             Load(filePath);
     }
@@ -63,22 +72,40 @@ public sealed class KeyValueStore
         floats.Clear();
     }
 
-    /// <summary>Writes the store now if anything changed since the last write.</summary>
+    /// <summary>Writes the store now if anything changed since the last write: a part keeps its data, or the app ends.</summary>
     public void Save()
     {
-        if (!dirty)
-            return;
-        dirty = false;
+        if (dirty)
+            Write();
+    }
+
+    /// <summary>Writes the changes if the save policy lets a write happen now; the engine calls it at the end of every frame.</summary>
+    public void SaveWhenDue()
+    {
+        if (dirty && policy.IsDue(clock()))
+            Write();
+    }
+
+    private void Write()
+    {
         if (FilePath is null)
+        {
+            dirty = false;
             return;
+        }
+        double now = clock();
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
+            dirty = false;
+            if (policy.Succeeded(now))
+                log.Info($"Key-value store written to '{FilePath}' again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            dirty = true;
-            log.Error($"Key-value store could not be written to '{FilePath}': {e.Message}");
+            // Reported once; the changes stay pending and are tried again after a growing wait.
+            if (policy.Failed(now))
+                log.Error($"Key-value store could not be written to '{FilePath}': {e.Message}");
         }
     }
 
@@ -126,7 +153,7 @@ public sealed class KeyValueStore
             return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(ReadBounded(path));
             var root = doc.RootElement;
             if (root.TryGetProperty("ints", out var intSection))
             {
@@ -139,11 +166,27 @@ public sealed class KeyValueStore
                     floats[p.Name] = ReadFloat(p.Value);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidDataException)
         {
             ints.Clear();
             floats.Clear();
             log.Warning($"Key-value store '{path}' could not be read and starts empty: {e.Message}");
         }
+    }
+
+    private static Func<double> StopwatchClock()
+    {
+        var watch = Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+            throw new InvalidDataException($"it is {stream.Length} bytes, more than the {MaxFileBytes} a store can take");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 }

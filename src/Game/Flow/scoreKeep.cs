@@ -30,6 +30,8 @@ public sealed class scoreKeep : Component
         if (!store.HasKey(HighScoreKey))
             store.SetInt(HighScoreKey, FirstHighScore);
         highscore = store.GetInt(HighScoreKey);
+        // The scene's first frame is drawn before any update runs: it shows the stored high score already.
+        ShowNumbers();
     }
 
     protected override void Update()
@@ -37,6 +39,18 @@ public sealed class scoreKeep : Component
         if (score > highscore)
             highscore = score;
 
+        ShowNumbers();
+
+        var store = Context.Store;
+        if (Scene.FindWithTag(Tags.Title) is not null && store.GetInt(HighScoreKey) < highscore)
+        {
+            store.SetInt(HighScoreKey, highscore);
+            store.Save();
+        }
+    }
+
+    private void ShowNumbers()
+    {
         if (score != shownScore)
         {
             shownScore = score;
@@ -46,13 +60,6 @@ public sealed class scoreKeep : Component
         {
             shownHighscore = highscore;
             hsText.Value = highscore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        var store = Context.Store;
-        if (Scene.FindWithTag(Tags.Title) is not null && store.GetInt(HighScoreKey) < highscore)
-        {
-            store.SetInt(HighScoreKey, highscore);
-            store.Save();
         }
     }
 }

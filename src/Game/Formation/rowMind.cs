@@ -19,6 +19,9 @@ public sealed class rowMind : Component
     public const float Edge = 0.44f;
     public const float StepDown = 0.075f;
     public const float InvaderSize = 0.07f;
+
+    /// <summary>How close to the lowest height a step down counts as reaching it: far above float rounding, far below a step.</summary>
+    public const float LimitRounding = 0.001f;
     public static readonly Vector3 LeftUfoStart = new(-0.59f, 0.6f, 0f);
     public static readonly Vector3 RightUfoStart = new(0.45f, 0.6f, 0f);
 
@@ -183,11 +186,25 @@ public sealed class rowMind : Component
         Transform.Position = new Vector3(p.X, p.Y, 0f);
     }
 
+    /// <summary>
+    /// Where a step down from <paramref name="y"/> lands: one step lower, but never below the lowest
+    /// height <paramref name="lowest"/>. The limits lie 0.1 apart like the rows, the steps are 0.075,
+    /// so a whole step would take a formation whose bottom row is row 1 or 2 past its limit and that
+    /// row below the ground line; the last step is then a shorter one onto the limit. A step that
+    /// ends within float rounding of the limit lands on it exactly (0.1 - 12 x 0.075 is -0.79999995
+    /// in floats), so the bottom check ends the game there and not one step further down.
+    /// </summary>
+    public static float StepDownTo(float y, float lowest)
+    {
+        float next = y - StepDown;
+        return next <= lowest + LimitRounding ? MathF.Min(y, lowest) : next;
+    }
+
     private void StepDownIfMarching(ref Vector3 p)
     {
         if (speed <= FrozenSpeed)
             return;
-        p.Y -= StepDown;
+        p.Y = StepDownTo(p.Y, gameMin);
         send = true;
         invd++;
     }

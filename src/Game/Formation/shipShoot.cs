@@ -13,29 +13,29 @@ public sealed class shipShoot : Component
     public Template shot = null!;
     public GameObject? live;
 
+    // Reused by every search, so looking costs no allocation once it has grown.
     private readonly List<GameObject> ships = new();
     private Combat.shipHit? hit;
 
-    // How many ships there were at the last look. The invaders of a formation keep their places
-    // relative to each other, so what stands below can only change when a ship comes or goes.
-    private int shipsAtLastLook = -1;
-
     protected override void Awake() => hit = GetComponent<Combat.shipHit>();
 
+    /// <summary>
+    /// Looks for the invader below on every fixed step while there is none: a count of ships that
+    /// stays the same says nothing, since one can die on the step another appears.
+    /// </summary>
     protected override void FixedUpdate()
     {
         if (Below.IsAlive())
             return;
-        int count = Scene.CountWithTag(Tags.Ship);
-        if (count == shipsAtLastLook)
-            return;
-        shipsAtLastLook = count;
+        Below = null;
         var own = Transform.Position;
-        Scene.CollectAlive(Tags.Ship, ships);
+        ships.Clear();
+        Scene.FindAllWithTag(Tags.Ship, ships);
         for (int i = 0; i < ships.Count; i++)
         {
             var other = ships[i].Transform.Position;
-            if (other.X == own.X && other.Y < own.Y)
+            // Only a candidate is asked whether it is on its way out, which the scene's list does not say.
+            if (other.X == own.X && other.Y < own.Y && ships[i].IsAlive())
                 Below = ships[i];
         }
     }

@@ -13,17 +13,22 @@ public sealed class WorldAnchor : Component
     private RectTransform? rect;
     private Canvas? canvas;
 
-    protected override void Start()
+    /// <summary>Sets the point and places the element at once, so that even a frame drawn before the first start shows it there.</summary>
+    public WorldAnchor At(Vector3 point)
     {
-        rect = GetComponent<RectTransform>();
-        canvas = rect?.FindCanvas();
+        world = point;
         Place();
+        return this;
     }
+
+    protected override void Start() => Place();
 
     protected override void LateUpdate() => Place();
 
     private void Place()
     {
+        rect ??= GetComponent<RectTransform>();
+        canvas ??= rect?.FindCanvas();
         var camera = Camera.Main(Scene);
         if (rect is null || canvas is null || camera is null)
             return;

@@ -39,6 +39,10 @@ public static class GameLayout
 
     public const float GroundY = -0.77f;
 
+    /// <summary>The title's buttons, 192 and 112 pixels up a 540 x 960 screen.</summary>
+    public const float StartButtonY = -0.54f;
+    public const float SettingsButtonY = -0.69f;
+
     public static float ColumnX(int column) => FirstColumnX + ColumnSpacing * column;
 
     public static float RowY(int row) => FirstRowY + RowSpacing * row;

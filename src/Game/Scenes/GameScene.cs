@@ -7,6 +7,7 @@ using Game.AdPolicy;
 using Game.Art;
 using Game.Audio;
 using Game.Flow;
+using Game.Hud;
 using Game.Options;
 
 namespace Game.Scenes;
@@ -30,7 +31,8 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = GameLayout.CameraHalfHeight;
         camera.BackgroundColor = Color.Black;
-        cameraObject.AddComponent<ScreenScale>();
+        // Only where the ad policy runs can a banner take the bottom of the screen.
+        cameraObject.AddComponent(new ScreenScale { keepClearOfBanners = withAds, clearFromY = GameLayout.LifeIconsY });
 
         scene.CreateObject("EventSystem").AddComponent<EventSystem>();
 
@@ -74,10 +76,12 @@ public static class GameScene
             lives = lives,
         };
         // The start button sits where the desktop's keyboard finger first goes down (a fifth of the
-        // way up, in the middle), so that Space starts a game as a tap would.
-        var bottom = new Vector2(0.5f, 0f);
-        flow.myButton = Ui.Button(hud, "Start", "START", art.Solid, bottom, new Vector2(0f, 192f), new Vector2(240f, 64f), flow.StartGame);
-        flow.settingsButton = Ui.Button(hud, "SettingsButton", "SETTINGS", art.Solid, bottom, new Vector2(0f, 112f), new Vector2(240f, 52f), flow.Settings);
+        // way up, in the middle), so that Space starts a game as a tap would. Both buttons stand on
+        // points of the field, so that they stay above the ground line however the camera fits.
+        flow.myButton = Ui.Button(hud, "Start", "START", art.Solid, Vector2.Zero, Vector2.Zero, new Vector2(240f, 64f), flow.StartGame);
+        flow.myButton.AddComponent<WorldAnchor>().At(new Vector3(0f, GameLayout.StartButtonY, 0f));
+        flow.settingsButton = Ui.Button(hud, "SettingsButton", "SETTINGS", art.Solid, Vector2.Zero, Vector2.Zero, new Vector2(240f, 52f), flow.Settings);
+        flow.settingsButton.AddComponent<WorldAnchor>().At(new Vector3(0f, GameLayout.SettingsButtonY, 0f));
         masterMind.AddComponent(flow);
         masterMind.AddComponent(new scoreKeep { scoreText = scoreText, hsText = highScoreText });
         masterMind.AddComponent(new progression { small = templates.WaveDisplay });

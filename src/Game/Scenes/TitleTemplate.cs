@@ -62,7 +62,7 @@ public static class TitleTemplate
             var text = UiFactory.CreateText(canvas, "demo(" + i + ")", LegendTexts[i], Vector2.Zero, Vector2.Zero, new Vector2(260f, 40f), 30f, TextAlignment.MiddleLeft);
             text.GameObject.Tag = Tags.Demo;
             text.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
-            text.GameObject.AddComponent<WorldAnchor>().world = new Vector3(LegendShipX + 0.1f, y + 0.028f, 0f);
+            text.GameObject.AddComponent<WorldAnchor>().At(new Vector3(LegendShipX + 0.1f, y + 0.028f, 0f));
         }
 
         for (int i = 0; i < Squadron.Length; i++)

@@ -114,7 +114,8 @@ public sealed class HouseCatalogueTests
     public async Task An_unreachable_server_on_the_first_run_stores_nothing_and_the_house_ad_requests_still_go_out()
     {
         using var device = new TempFolder();
-        string dead = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        using var refusing = new RefusingAddress();
+        string dead = refusing.Url;
         var run = new HouseRun(device.Path, dead);
         run.RunUntilIdle();
 

@@ -20,11 +20,11 @@ public sealed class HouseRun
 {
     public const string AppId = "101";
 
-    public HouseRun(string deviceFolder, string serverBase, int randomSeed = 12345)
+    public HouseRun(string deviceFolder, string serverBase, int randomSeed = 12345, HttpLimits? limits = null)
     {
         DeviceFolder = deviceFolder;
         Requests = new RequestLog();
-        Host = new HeadlessHost(deviceFolder, randomSeed, http: new HttpService(client: new HttpClient(Requests)));
+        Host = new HeadlessHost(deviceFolder, randomSeed, http: new HttpService(limits, new HttpClient(Requests)));
         Host.Context.Resources.Register("TarvikAdSettings", $$"""{ "AndroidAppId": "{{AppId}}", "TargetServer": "{{serverBase}}" }""");
         Host.AddScene("Game", scene => scene.CreateObject("MasterMind").AddComponent<RoutineRunner>());
         Host.LoadFirstScene();

@@ -113,14 +113,12 @@ public sealed class HouseServingTests
         var stored = (await server.Server.GetReportSummaryAsync()).Latest.Select(r => (r.AppId, r.AdSource, r.AdType, r.AdAction, r.AdId)).Order();
         Assert.Equal(new[] { Shown, Closed, Clicked, LeavingApp }.Select(a => (HouseRun.AppId, House, Interstitial, a, prepared.Ad_Id)), stored);
 
-        // Until the mediation hides it, a closed interstitial counts as still asked for.
-        module.ShowInterstitialAd();
-        run.Host.Step(5);
-        Assert.Empty(run.ObjectsWith<TarvikInterstitials>());
-        module.HideInterstitial();
+        // Closed by the player, an interstitial is done with: the next request shows the next one.
+        run.RunUntil(() => module.currentTarvikInterstitial is not null, "the next interstitial was not prepared");
+        var next = module.currentTarvikInterstitial;
         module.ShowInterstitialAd();
         run.Host.Step();
-        Assert.Single(run.ObjectsWith<TarvikInterstitials>());
+        Assert.Same(next, Assert.Single(run.ObjectsWith<TarvikInterstitials>()).GetComponent<TarvikInterstitials>()!.interstitialAd);
     }
 
     [Fact]
@@ -219,6 +217,36 @@ public sealed class HouseServingTests
         Assert.Same(arrived, module.currentTarvikInterstitial);
         Assert.Equal("1", run.Requests.Posts("AppAds/ServeTarvikAds.php").Single().Field("Ad_Type"));
         Assert.Empty(run.Reports());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Hiding_or_destroying_a_banner_that_still_waits_builds_nothing_and_keeps_the_prepared_banner(bool destroy)
+    {
+        await using var server = await HouseAdServer.StartAsync();
+        server.Server.Faults = AdServerFaults.RefuseAll; // no cache, so nothing gets prepared
+        using var device = new TempFolder();
+        var run = new HouseRun(device.Path, server.BaseAddress);
+        run.RunUntilIdle();
+        var module = run.Module;
+
+        module.ShowBannerAd();
+        run.Host.Step(3);
+        if (destroy)
+            module.DestroyBannerAd();
+        else
+            module.HideBannerAd();
+        var arrived = Ad("late", 1);
+        module.currentTarvikBanner = arrived; // as a fetch finishing now would leave it
+        run.Host.Step(5);
+
+        Assert.Empty(run.ObjectsWith<TarvikBanner>());
+        Assert.Same(arrived, module.currentTarvikBanner);
+
+        module.ShowBannerAd();
+        run.Host.Step();
+        Assert.Same(arrived, Assert.Single(run.ObjectsWith<TarvikBanner>()).GetComponent<TarvikBanner>()!.bannerAd);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public sealed class RequestLog : DelegatingHandler
     private readonly List<SentRequest> requests = new();
 
     public RequestLog()
-        : base(new SocketsHttpHandler())
+        : base(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
     }
 

@@ -2,6 +2,7 @@ using AdServer;
 using AdServer.Faults;
 using AdServer.Reports;
 using Engine.Hosting;
+using Engine.Net;
 using Ads.Mediation;
 using Ads.Tests.Platform;
 using TarvikDatabaseIds;
@@ -19,15 +20,16 @@ public sealed class AdRig : IAsyncDisposable
     public const string AmazonApp = "102";
 
     private readonly TempFolder folder;
+    private readonly RefusingAddress refusing = new();
 
-    private AdRig(ReferenceAdServer server, TempFolder folder)
+    private AdRig(ReferenceAdServer server, TempFolder folder, HttpLimits? limits)
     {
         Server = server;
         this.folder = folder;
         Pages = new LoopbackServer();
         Pages.Reply("up", 200, "online");
-        DeadAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
-        Host = new HeadlessHost(DataFolder);
+        DeadAddress = refusing.Url;
+        Host = new HeadlessHost(DataFolder, http: limits is null ? null : new HttpService(limits));
         Host.AddScene("Ads", scene => scene.CreateObject("Runner").AddComponent<RoutineRunner>());
         UseHouseSettings();
         Host.LoadFirstScene();
@@ -54,7 +56,8 @@ public sealed class AdRig : IAsyncDisposable
 
     public ModuleRecorder Modules { get; } = new();
 
-    public static async Task<AdRig> StartAsync(AdServerFaults? faults = null)
+    /// <param name="limits">Bounds on the engine's web requests; the defaults when null.</param>
+    public static async Task<AdRig> StartAsync(AdServerFaults? faults = null, HttpLimits? limits = null)
     {
         var folder = new TempFolder();
         var server = await ReferenceAdServer.StartAsync(new AdServerOptions
@@ -63,7 +66,7 @@ public sealed class AdRig : IAsyncDisposable
             DatabasePath = Path.Combine(folder.Path, "reports.db"),
             Faults = faults ?? AdServerFaults.None,
         });
-        return new AdRig(server, folder);
+        return new AdRig(server, folder, limits);
     }
 
     /// <summary>House-ad settings with the sample apps' ids; <paramref name="extra"/> adds or overrides fields (JSON members).</summary>
@@ -101,15 +104,20 @@ public sealed class AdRig : IAsyncDisposable
     /// <summary>Runs frames until no request is in flight and the routines that waited on them have moved on.</summary>
     public void Settle()
     {
-        // A routine may send its next request a frame after the last one came back, so quiet means several frames without one.
+        // A routine may send its next request a few frames after the last one came back (each hand-over
+        // between nested routines takes a frame), and a loopback request can come back within the frame
+        // that sent it; so quiet means more frames than any chain of hand-overs takes, none of which
+        // started a request.
+        var http = Host.Context.Http;
         int quietFrames = 0;
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (quietFrames < 5)
+        while (quietFrames < 20)
         {
             Assert.True(DateTime.UtcNow < deadline, "requests still in flight");
-            Assert.True(Host.RunUntil(() => Host.Context.Http.PendingCount == 0), "requests still in flight");
+            Assert.True(Host.RunUntil(() => http.PendingCount == 0), "requests still in flight");
+            long started = http.StartedCount;
             Host.Step();
-            quietFrames = Host.Context.Http.PendingCount == 0 ? quietFrames + 1 : 0;
+            quietFrames = http.PendingCount == 0 && http.StartedCount == started ? quietFrames + 1 : 0;
         }
     }
 
@@ -122,6 +130,7 @@ public sealed class AdRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Pages.Dispose();
+        refusing.Dispose();
         await Server.DisposeAsync();
         folder.Dispose();
     }

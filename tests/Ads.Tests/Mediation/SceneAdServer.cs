@@ -1,4 +1,5 @@
 using AdServer;
+using AdServer.Faults;
 using Engine.Core;
 using Ads.Mediation;
 using Ads.Tests.Platform;
@@ -13,6 +14,7 @@ namespace Ads.Tests.Mediation;
 public sealed class SceneAdServer : IAsyncDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly RefusingAddress deadPages = new();
     private ReferenceAdServer? server;
 
     public ModuleRecorder Modules { get; } = new();
@@ -25,21 +27,35 @@ public sealed class SceneAdServer : IAsyncDisposable
     /// <summary>Registers house-ad settings for the Google app that talk to the server; call before the scene loads.</summary>
     public void UseHouseSettings(EngineContext context)
     {
-        string address = (server ?? throw new InvalidOperationException("The server has not been started.")).BaseAddress.AbsoluteUri;
+        string address = Server.BaseAddress.AbsoluteUri;
         context.Resources.Register("TarvikAdSettings", $$"""{ "AndroidAppId": "101", "TargetServer": "{{address}}", "DevServer": "{{address}}" }""");
     }
+
+    /// <summary>The server's fault, changed at any time.</summary>
+    public AdServerFaults Faults
+    {
+        get => Server.Faults;
+        set => Server.Faults = value;
+    }
+
+    private ReferenceAdServer Server => server ?? throw new InvalidOperationException("The server has not been started.");
 
     /// <summary>Hands the manager recording modules and probe pages nothing answers; call before its start-up ends.</summary>
     public void Wire(TarvikAdManager manager)
     {
         manager.moduleFactory = Modules.Create;
-        manager.firstProbePage = manager.secondProbePage = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        DeadProbes(manager);
     }
+
+    /// <summary>Gives the manager probe pages nothing answers, and leaves it its real modules.</summary>
+    public void DeadProbes(TarvikAdManager manager) =>
+        manager.firstProbePage = manager.secondProbePage = deadPages.Url;
 
     public async ValueTask DisposeAsync()
     {
         if (server is not null)
             await server.DisposeAsync();
+        deadPages.Dispose();
         folder.Dispose();
     }
 }

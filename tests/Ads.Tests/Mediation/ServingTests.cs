@@ -233,6 +233,50 @@ public sealed class ServingTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_forced_source_that_cannot_be_built_leaves_the_type_stuck_only_until_its_choice_is_cancelled()
+    {
+        const string missing = "AppLovinModule ERROR 00: AppLovin has not been implemented";
+        // AppLovin is not supported here, so start-up does not build it.
+        rig.DisableOnAndroid("AppLovinSettings");
+        var ads = ReadyFacade(firstPage: rig.UpPage);
+        Assert.Null(ads.ads.appLovinAds);
+        // The forced module's settings are gone: building it raises its construction error in the chooser.
+        ads.ads.moduleFactory = id => id == "AppLovin" ? throw new InvalidOperationException(missing) : rig.Modules.Create(id);
+        var log = rig.Host.Context.Log;
+        int Errors() => log.Messages(LogLevel.Error).Count(m => m.Contains(missing, StringComparison.Ordinal));
+        ads.ToggleAdVender(AdSource.AppLovin);
+
+        ads.ShowBanner();
+        ads.ShowInterstitial();
+        rig.Settle();
+        // The chooser ended with the error: the source is set, the choice still counts as running.
+        Assert.Equal(("AppLovin", true, "AppLovin", true), (ads.ads.currentShownBanner, ads.ads.selectingBanner, ads.ads.currentShownInterstitial, ads.ads.selectingInterstitial));
+        Assert.Equal(2, Errors());
+        ads.ShowBanner();
+        rig.Settle();
+        Assert.Equal(2, Errors());
+
+        // Destroy and hide cancel the choices, so the types are idle again...
+        ads.DestroyBanner();
+        ads.HideInterstitial();
+        Assert.Equal(("", false, "", false), (ads.ads.currentShownBanner, ads.ads.selectingBanner, ads.ads.currentShownInterstitial, ads.ads.selectingInterstitial));
+        // ...and a request tries again: with the force still on it meets the error once more, once per request...
+        ads.ShowBanner();
+        rig.Settle();
+        Assert.Equal(3, Errors());
+        ads.DestroyBanner();
+        // ...and once the force is released the next requests are served.
+        ads.ToggleAdVender(AdSource.AppLovin);
+        ads.ShowBanner();
+        ads.ShowInterstitial();
+        rig.Settle();
+
+        Assert.Equal(1, Journal.Count(j => j.EndsWith(".ShowBannerAd", StringComparison.Ordinal)));
+        Assert.Equal(1, Journal.Count(j => j.EndsWith(".ShowInterstitialAd", StringComparison.Ordinal)));
+        Assert.Equal(3, Errors());
+    }
+
+    [Fact]
     public void Full_screen_ads_hide_the_banner_while_up_and_bring_it_back_before_the_game_hears_the_close()
     {
         var ads = ReadyFacade();

@@ -110,6 +110,48 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Empty_slots_in_a_stored_list_are_dropped_so_start_up_ends_ready_and_the_list_still_serves()
+    {
+        // The store keeps empty references in lists; a file of this shape is written by its format directly.
+        Directory.CreateDirectory(Path.Combine(rig.DataFolder, LocalFolders.localFolder));
+        using (var file = File.Create(Path.Combine(rig.DataFolder, LocalFolders.localFolder, LocalFiles.localIntersitialAd)))
+            StoredValueFormat.Write(new List<ServedAd> { null!, new("AppLovin", 4), null! }, file);
+        rig.Server.Faults = AdServerFaults.FailWithStatus(503);
+
+        var ads = rig.CreateFacade(firstPage: rig.UpPage);
+        rig.WaitReady(ads.ads);
+        ads.ShowInterstitial();
+        rig.Settle();
+
+        Assert.Equal(new List<ServedAd> { new("AppLovin", 4) }, ads.ads.localInterstitialType);
+        Assert.Equal(new[] { "AppLovin" }, rig.Modules.Created);
+        Assert.Equal(new[] { "AppLovin.ShowInterstitialAd" }, rig.Modules.Journal);
+        Assert.Empty(rig.Host.Context.Log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(200_000_000, 1024)]
+    [InlineData(0, StoredTypeLimits.MaxSmallFileBytes)]
+    public void A_damaged_stored_list_reads_as_none_with_a_warning_and_start_up_still_ends_ready(int count, long length)
+    {
+        // A header, the count, then zeros (a sparse file) up to the length.
+        Directory.CreateDirectory(Path.Combine(rig.DataFolder, LocalFolders.localFolder));
+        using (var file = File.Create(Path.Combine(rig.DataFolder, LocalFolders.localFolder, LocalFiles.localBannerAd)))
+        {
+            file.Write([.. "TVKS"u8, 1, 0, (byte)StoredType.ServedAdList, .. BitConverter.GetBytes(count)]);
+            file.SetLength(length + 1);
+        }
+        rig.UseHouseSettings(server: rig.DeadAddress);
+
+        var ads = rig.CreateFacade();
+        rig.WaitReady(ads.ads);
+
+        Assert.Null(ads.ads.localBannerType);
+        Assert.Contains(rig.Host.Context.Log.Messages(LogLevel.Warning), m => m.StartsWith("Stored file \"bannerAdType.dat\" could not be read", StringComparison.Ordinal));
+        Assert.Equal(new[] { "TarvikAds", "AdMob", "AppLovin" }, rig.Modules.Created);
+    }
+
+    [Fact]
     public void A_first_run_offline_creates_every_supported_module_in_order()
     {
         rig.UseHouseSettings(server: rig.DeadAddress);

@@ -147,7 +147,7 @@ public sealed class AdMobAdapterTests
         Assert.True(vantor.showInterstital);
         rig.Step(5);
         Assert.False(preloaded.IsShowing);
-        Assert.True(rig.Log.Messages(LogLevel.Info).Count(m => m == "Waiting for ad to load") >= 5);
+        Assert.Single(rig.Log.Messages(LogLevel.Info), m => m == "Waiting for ad to load");
         rig.Host.RunSeconds(1f);
 
         Assert.Same(preloaded, vantor.adMobInterstitial);
@@ -155,6 +155,48 @@ public sealed class AdMobAdapterTests
         Assert.False(vantor.showInterstital);
         Assert.Equal(["interstitial loaded", "interstitial shown"], rig.Heard.Where(h => h.StartsWith("interstitial", StringComparison.Ordinal)));
         Assert.Equal(1, rig.Reports(3).Count(r => r == (AdMob, 1L, 1L, "", "")));
+    }
+
+    [Fact]
+    public async Task A_show_waiting_on_failed_loads_asks_again_after_2_4_8_seconds_says_it_waits_once_and_shows_when_filled()
+    {
+        await using var rig = await AdapterRig.StartAsync(adMob: s => AdapterRig.Blank(s, "AndroidBanner", "AndroidReward"));
+        // Quarter-second frames keep every time on the virtual clock exact.
+        rig.Host.FrameSeconds = 0.25f;
+        rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Fail("No fill");
+        float Now() => rig.Host.Context.Time.Time;
+        var failures = new List<float>();
+        var requests = new List<float>();
+        rig.Ads.OnInterstitialFailedToLoad.AddListener(() => failures.Add(Now()));
+        var vantor = Build(rig);
+        var seen = vantor.adMobInterstitial;
+        requests.Add(Now());
+        vantor.ShowInterstitialAd();
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rig.Step();
+            if (!ReferenceEquals(seen, vantor.adMobInterstitial))
+            {
+                seen = vantor.adMobInterstitial;
+                requests.Add(Now());
+            }
+        }
+
+        // Fifteen seconds: the first load and three retries, each after a longer wait; the show still waits.
+        Assert.Equal(4, failures.Count);
+        Assert.Equal(new float[] { 2, 4, 8 }, Enumerable.Range(0, 3).Select(k => requests[k + 1] - failures[k]));
+        Assert.True(vantor.showInterstital);
+        Assert.Single(rig.Log.Messages(LogLevel.Info), m => m == "Waiting for ad to load");
+
+        // The network fills again: the next retry loads and the waiting show goes up.
+        rig.AdMobSdk.Behaviour = DesktopAdBehaviour.Fill;
+        rig.Host.RunSeconds(17f);
+        Assert.True(vantor.adMobInterstitial!.IsShowing);
+        Assert.False(vantor.showInterstital);
+        Assert.Equal(["interstitial failed", "interstitial failed", "interstitial failed", "interstitial failed", "interstitial loaded", "interstitial shown"],
+            rig.Heard.Where(h => h.StartsWith("interstitial", StringComparison.Ordinal)));
+        rig.ReportsWhen(rows => rows.Count(r => r == (AdMob, 1L, 5L, "No fill", "")) == 4, "four load-failure reports");
     }
 
     [Fact]
@@ -232,10 +274,13 @@ public sealed class AdMobAdapterTests
         vantor.RequestAdMobInterstitial();
         rig.Step(2);
         Assert.Equal("interstitial failed", rig.Heard[^1]);
-        var interstitialReports = rig.ReportsWhen(rows => rows.Count(r => r.Type == 1) >= 7, "seven interstitial reports").Where(r => r.Type == 1);
-        Assert.Equal(
-            new[] { (AdMob, 1L, 6L, "", ""), (AdMob, 1L, 1L, "", ""), (AdMob, 1L, 4L, "", ""), (AdMob, 1L, 9L, "", ""), (AdMob, 1L, 3L, "", ""), (AdMob, 1L, 6L, "", ""), (AdMob, 1L, 5L, "No test ad today", "") }.Order(),
-            interstitialReports.Order());
+        var interstitialReports = rig.ReportsWhen(rows => rows.Count(r => r.Type == 1) >= 7, "seven interstitial reports").Where(r => r.Type == 1).ToList();
+        // While the reports are awaited, frames pass, and the failed load may be asked again after its
+        // wait and fail once more: each retry adds one more failure report, and nothing else.
+        var failed = (AdMob, 1L, 5L, "No test ad today", "");
+        foreach (var expected in new[] { (AdMob, 1L, 6L, "", ""), (AdMob, 1L, 1L, "", ""), (AdMob, 1L, 4L, "", ""), (AdMob, 1L, 9L, "", ""), (AdMob, 1L, 3L, "", ""), (AdMob, 1L, 6L, "", ""), failed })
+            Assert.True(interstitialReports.Remove(expected), $"no report {expected} among the interstitial reports");
+        Assert.All(interstitialReports, extra => Assert.Equal(failed, extra));
     }
 
     [Fact]

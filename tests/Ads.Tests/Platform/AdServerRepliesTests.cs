@@ -166,6 +166,40 @@ public sealed class AdServerRepliesTests
         Assert.Empty(server.Requests);
     }
 
+    [Theory]
+    [InlineData("Served_Ad", "Served_Ad", 200_000)]
+    [InlineData("Ads", "Ad", 200_000)]
+    [InlineData("TarvikLocalAds", "TarvikLocalAd", SafeXml.MaxDepth)]
+    public void A_reply_nested_deeper_than_the_limit_gives_no_document(string root, string element, int depth)
+    {
+        string reply = Nested(root, element, depth, "AdMob");
+
+        Assert.Null(SafeXml.TryParse(reply, out string? fault));
+        Assert.Equal($"The reply is nested deeper than {SafeXml.MaxDepth} elements.", fault);
+        Assert.Null(AdServerReplies.TryReadDocument(reply));
+    }
+
+    [Fact]
+    public void A_reply_nested_to_the_limit_is_read_whole()
+    {
+        // The document element and MaxDepth - 1 elements inside it: the deepest a reply may be.
+        var doc = Read(Nested("Served_Ad", "Wrap", SafeXml.MaxDepth - 1, "Ad<![CDATA[Mob]]>"));
+
+        Assert.Equal("AdMob", AdServerReplies.ReadServedAd(doc));
+    }
+
+    /// <summary>A document element holding <paramref name="depth"/> nested elements with <paramref name="core"/> innermost.</summary>
+    public static string Nested(string root, string element, int depth, string core)
+    {
+        var text = new System.Text.StringBuilder().Append('<').Append(root).Append('>');
+        for (int i = 0; i < depth; i++)
+            text.Append('<').Append(element).Append('>');
+        text.Append(core);
+        for (int i = 0; i < depth; i++)
+            text.Append("</").Append(element).Append('>');
+        return text.Append("</").Append(root).Append('>').ToString();
+    }
+
     [Fact]
     public void The_download_error_text_is_itself_a_failed_reply()
     {

@@ -70,6 +70,18 @@ public sealed class DownloadsTests : IDisposable
     }
 
     [Fact]
+    public void A_form_reply_longer_than_a_document_can_be_is_a_failed_download_but_a_picture_of_that_size_is_fetched()
+    {
+        server.Reply("base/big", 200, new byte[Downloads.MaxReplyTextBytes + 1]);
+
+        var text = host.RunForResult(downloads.DownloadString("big", new WebForm()));
+        var bytes = host.RunForResult(downloads.DownloadData("big"));
+
+        Assert.Equal(Downloads.DownloadFailed + server.Url("base/big") + $"\nReply exceeds the limit of {Downloads.MaxReplyTextBytes} bytes", text);
+        Assert.Equal(Downloads.MaxReplyTextBytes + 1, Assert.IsType<byte[]>(bytes).Length);
+    }
+
+    [Fact]
     public void A_success_with_an_empty_body_gives_empty_text_and_empty_bytes()
     {
         server.Reply("base/AppAds/Report.php", 200, "");
@@ -82,7 +94,8 @@ public sealed class DownloadsTests : IDisposable
     [Fact]
     public void A_refused_connection_is_a_failure_of_every_routine_not_an_exception()
     {
-        string dead = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        using var refusing = new RefusingAddress();
+        string dead = refusing.Url;
         var offline = new Downloads(host.Host.Context.Http) { serverLoc = dead };
 
         Assert.Equal(false, host.RunForResult(offline.CheckOnline()));

@@ -118,6 +118,8 @@ public sealed class FileManagerTests : IDisposable
         { "bytes after the value", [.. "TVKS"u8, 1, 0, 1, 1, 0, 0, 0, 65, 0] },
         { "text that is not UTF-8", [.. "TVKS"u8, 1, 0, 1, 1, 0, 0, 0, 0xC3] },
         { "a truth value other than 0 or 1", [.. "TVKS"u8, 1, 0, 2, 1, 0, 0, 0, 7] },
+        { "a count of 200 million in a small file", [.. "TVKS"u8, 1, 0, 2, 0x00, 0xC2, 0xEB, 0x0B, .. new byte[64 * 1024]] },
+        { "more entries than a list holds, each an empty slot", [.. "TVKS"u8, 1, 0, 2, .. BitConverter.GetBytes(StoredTypeLimits.MaxEntries + 1), .. new byte[StoredTypeLimits.MaxEntries + 1]] },
     };
 
     [Theory]
@@ -129,6 +131,41 @@ public sealed class FileManagerTests : IDisposable
 
         Assert.True(store.LoadObject(LocalFiles.localBannerAd, LocalFolders.localFolder) is null, what);
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Stored file \"bannerAdType.dat\" could not be read"));
+    }
+
+    public static TheoryData<StoredType, string, long> OversizedFiles => new()
+    {
+        { StoredType.Text, LocalFiles.listOfInstalledApps, StoredTypeLimits.MaxSmallFileBytes },
+        { StoredType.ServedAdList, LocalFiles.localBannerAd, StoredTypeLimits.MaxSmallFileBytes },
+        { StoredType.TarvikAppsList, LocalFiles.localData, StoredTypeLimits.MaxCatalogueFileBytes },
+        { StoredType.TarvikLocalAdList, LocalFiles.localInterstitialData, StoredTypeLimits.MaxHouseAdFileBytes },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedFiles))]
+    public void A_file_beyond_its_type_s_size_reads_as_nothing_with_a_warning_before_it_is_read(StoredType type, string file, long limit)
+    {
+        Directory.CreateDirectory(AdFolder);
+        // A sparse file: a valid header, then zeros up to one byte past the limit.
+        using (var stream = File.Create(PathOf(file)))
+        {
+            stream.Write([.. "TVKS"u8, 1, 0, (byte)type]);
+            stream.SetLength(limit + 1);
+        }
+
+        Assert.Null(store.LoadObject(file, LocalFolders.localFolder));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m == $"Stored file \"{file}\" could not be read and counts as empty: it is {limit + 1} bytes, more than the {limit} a stored {type} can take");
+    }
+
+    [Fact]
+    public void A_list_of_as_many_entries_as_a_list_holds_reads_back_whole()
+    {
+        var many = Enumerable.Range(0, StoredTypeLimits.MaxEntries).Select(i => new ServedAd("AdMob", i + 1)).ToList();
+
+        store.SaveObject(many, LocalFiles.localRewardAd, LocalFolders.localFolder);
+
+        Assert.Equal(many, store.LoadObject(LocalFiles.localRewardAd, LocalFolders.localFolder));
+        Assert.Empty(log.Entries);
     }
 
     [Fact]

@@ -53,6 +53,52 @@ public sealed class InterstitialBehaviourTests
         Assert.Equal(past.Window.YMax, past.Copy.YMax, 2);
     }
 
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(2, 3)]
+    [InlineData(1, 6)]
+    [InlineData(6, 1)]
+    public void Every_slide_of_a_sheet_of_any_shape_fills_the_window_and_slides_on_into_the_next(int columns, int rows)
+    {
+        // Cells of 60 x 90 drawn at 11.2 times: the window is 672 x 1008, as for the big sheets.
+        var rig = new ViewRig(1080, 1920, 420f);
+        var view = rig.Interstitial(ViewRig.Record(60, 90, Picture, PngFixture.Grid(60 * columns, 90 * rows, 60, 90)));
+        rig.Host.Step();
+        Assert.Equal((672, 1008, columns * rows), (view.picWidth, view.picHeight, view.animatedFrames));
+        var sheet = ViewRig.Rect(view, "InterstitialElements/Ad/SlideShowAd");
+        int slides = columns * rows;
+
+        // The holds and slide-overs in the order the animation makes them, past the last slide back to 0.
+        for (int slide = 0; slide < slides; slide++)
+        {
+            foreach (float part in new[] { 0f, 0.25f, 0.5f, 0.75f })
+            {
+                UiLocalPosition.Set(sheet, view.GetFrame(slide + part, false));
+                var r = Sheets(view);
+                string at = $"slide {slide} + {part}";
+                // The slide's cell begins a part of the window's width left of the window, its top on the window's top.
+                var (left, top) = Cell(r.Sheet, slide % columns, slide / columns);
+                AssertNear(r.Window.X - part * 672f, left, at);
+                AssertNear(r.Window.YMax, top, at);
+                if (part == 0f)
+                    continue;
+                // The next slide follows on its right: in the sheet within a row, else in the copy.
+                int next = slide + 1;
+                var (nextLeft, nextTop) = next % columns != 0
+                    ? Cell(r.Sheet, next % columns, next / columns)
+                    : Cell(r.Copy, 0, next % slides / columns);
+                AssertNear(r.Window.X + (1f - part) * 672f, nextLeft, at + ", next slide");
+                AssertNear(r.Window.YMax, nextTop, at + ", next slide");
+            }
+        }
+
+        (float Left, float Top) Cell(Rect drawn, int column, int row) =>
+            (drawn.X + column * drawn.Width / columns, drawn.YMax - row * drawn.Height / rows);
+    }
+
+    private static void AssertNear(float expected, float actual, string at) =>
+        Assert.True(MathF.Abs(expected - actual) <= 1f, $"{at}: {actual} where {expected} was due");
+
     [Fact]
     public void Slides_hold_for_the_delay_slide_over_in_hundredths_and_come_back_to_slide_0_after_the_last()
     {

@@ -80,13 +80,14 @@ public sealed class BackendMathTests
     [InlineData("up", KeyboardKey.Up)]
     [InlineData("down", KeyboardKey.Down)]
     [InlineData("return", KeyboardKey.Enter)]
+    [InlineData("f9", KeyboardKey.F9)]
     [InlineData("a", KeyboardKey.A)]
     [InlineData("q", KeyboardKey.Q)]
     [InlineData("z", KeyboardKey.Z)]
     public void Key_names(string name, KeyboardKey key)
     {
         Assert.Equal(key, Assert.Single(KeyMap.Keys, k => k.Name == name).Key);
-        Assert.Equal(33, KeyMap.Keys.Select(k => k.Name).Distinct().Count());
+        Assert.Equal(34, KeyMap.Keys.Select(k => k.Name).Distinct().Count());
     }
 
     [Fact]

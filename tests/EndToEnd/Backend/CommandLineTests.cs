@@ -35,4 +35,75 @@ public sealed class CommandLineTests
         Assert.Null(parsed);
         Assert.False(string.IsNullOrEmpty(error));
     }
+
+    private static readonly CommandLine Plain = new(null, null, CommandLine.DefaultScreenshotFrames, false);
+
+    public static TheoryData<string[], CommandLine> Options => new()
+    {
+        { ["--data", "saves"], Plain with { DataFolder = "saves" } },
+        { ["--data=saves"], Plain with { DataFolder = "saves" } },
+        { ["--screenshot", "s.png"], Plain with { ScreenshotPath = "s.png" } },
+        { ["--screenshot", "s.png", "--frames", "7"], Plain with { ScreenshotPath = "s.png", Frames = 7 } },
+        // Words are taken as they stand: no response files.
+        { ["--screenshot", "@shot.png"], Plain with { ScreenshotPath = "@shot.png" } },
+        { ["--ad-test"], Plain with { OpenAdTestScene = true } },
+        { ["--no-ad-server"], Plain with { StartEmbeddedAdServer = false } },
+        { ["--ad-server", "https://ads.test/"], Plain with { StartEmbeddedAdServer = false, AdServerAddress = new Uri("https://ads.test/") } },
+        { ["--ad-data", "catalogue"], Plain with { AdServerDataFolder = "catalogue" } },
+        { ["--help"], Plain with { ShowHelp = true } },
+        { ["-h"], Plain with { ShowHelp = true } },
+        { ["-?"], Plain with { ShowHelp = true } },
+        // Help wins over a fault in the rest, and the rest is still read when it is right.
+        { ["--help", "--fullscreen"], Plain with { ShowHelp = true } },
+        { ["--screenshot", "s.png", "--frames", "many", "--help"], Plain with { ShowHelp = true } },
+        { ["--ad-test", "-h"], Plain with { ShowHelp = true, OpenAdTestScene = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Options))]
+    public void Each_option_is_read(string[] args, CommandLine expected)
+    {
+        var (parsed, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(expected, parsed);
+    }
+
+    [Theory]
+    [InlineData("--frames only goes with --screenshot.", "--frames", "3")]
+    [InlineData("--frames needs a whole number above zero, not 'many'.", "--screenshot", "s.png", "--frames", "many")]
+    [InlineData("--frames needs a whole number above zero, not '+5'.", "--screenshot", "s.png", "--frames", "+5")]
+    [InlineData("'--data'", "--data")]
+    [InlineData("'--data'", "--data", "a", "--data", "b")]
+    [InlineData("'--fullscreen'", "--fullscreen")]
+    [InlineData("'yes'", "--ad-test", "yes")]
+    [InlineData("--ad-server needs an http or https address ending in \"/\", not 'http://ads.test'.", "--ad-server", "http://ads.test")]
+    [InlineData("--ad-data only goes with the built-in ad server.", "--ad-server", "http://ads.test/", "--ad-data", "catalogue")]
+    public void Errors_say_what_is_wrong(string expected, params string[] args)
+    {
+        var (parsed, error) = CommandLine.Parse(args);
+        Assert.Null(parsed);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_with_its_value()
+    {
+        var help = new StringWriter();
+        CommandLine.WriteHelp(help);
+        Assert.All(
+            ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--screenshot <file>", "--frames <n>", "[default: 60]", "-h, --help"],
+            option => Assert.Contains(option, help.ToString()));
+        Assert.DoesNotContain("--version", help.ToString());
+    }
+
+    [Fact]
+    public void A_wrong_command_line_is_reported_with_the_options_it_may_have_meant_and_the_help()
+    {
+        var report = new StringWriter();
+        CommandLine.WriteErrors(["--screnshot", "s.png"], report);
+        var text = report.ToString();
+        Assert.Contains("Unrecognized command or argument '--screnshot'", text);
+        Assert.Contains("Did you mean one of the following?" + Environment.NewLine + "--screenshot", text);
+        Assert.Contains("--frames <n>", text);
+    }
 }

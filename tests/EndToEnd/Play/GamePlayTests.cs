@@ -54,13 +54,13 @@ public sealed class GamePlayTests
 
             Assert.True(host.RunUntil(() => Scene().BuildIndex == GameScenes.GameIndex && Scene().FindWithTag(Tags.Title) is not null, Patience), "the splash should give way to the title");
             host.RunFrames(30);
-            Save(host, "1-title.png");
+            Screenshots.Save(host, "1-title.png", output);
 
             // The start button's centre: 192 pixels from the bottom of the 540 x 960 window.
             Click(host, window, 270, 959 - 192);
             Assert.True(host.RunUntil(() => Scene().FindWithTag(Tags.Move) is not null && Scene().Find(Tags.PlayerClone) is not null, Patience), "a click on start should start a game");
             host.RunFrames(10);
-            var game = Save(host, "2-game.png");
+            var game = Screenshots.Save(host, "2-game.png", output);
             var camera = Camera.Main(Scene())!;
             var player = Scene().Find(Tags.PlayerClone)!;
             Assert.True(Pixels.Count(game, Around(camera, player.Transform.Position, 0.07f, 0.07f), White) > 20, "the ship should be drawn");
@@ -91,7 +91,7 @@ public sealed class GamePlayTests
             // Holding the button fires; a shot is drawn on its way up.
             Assert.True(host.RunUntil(() => PlayerShot(Scene()) is { } s && s.Transform.Position.Y > -0.5f, Patience), "holding the button should fire");
             var shotObject = PlayerShot(Scene())!;
-            var flying = Save(host, "3-shot.png");
+            var flying = Screenshots.Save(host, "3-shot.png", output);
             Assert.True(Pixels.Count(flying, Around(camera, shotObject.Transform.Position, 0.01f, 0.03f, margin: 0.03f), White) > 2, "the shot should be drawn");
 
             var score = Scene().Find(Tags.MasterMind)!.GetComponent<scoreKeep>()!;
@@ -100,7 +100,7 @@ public sealed class GamePlayTests
             Assert.True(host.RunUntil(() => score.score > 0, Patience), "a shot should kill an invader");
             host.RunFrames(5);
             Xdotool.MouseUp();
-            var scored = Save(host, "4-score.png");
+            var scored = Screenshots.Save(host, "4-score.png", output);
             output.WriteLine($"score {score.score}");
             Assert.NotEqual(whiteBefore, Pixels.Count(scored, scoreArea, White));
         }
@@ -108,14 +108,6 @@ public sealed class GamePlayTests
         {
             data.Delete(recursive: true);
         }
-    }
-
-    private Texture2D Save(DesktopHost host, string name)
-    {
-        var path = Artifacts.PathFor(name);
-        host.TakeScreenshot(path);
-        output.WriteLine("screenshot " + path);
-        return Pixels.LoadPng(path);
     }
 
     private static void Click(DesktopHost host, string window, int x, int yFromTop)
@@ -148,10 +140,6 @@ public sealed class GamePlayTests
     }
 
     /// <summary>The screen rectangle of a box that stands up and to the right of a world position.</summary>
-    private static Rect Around(Camera camera, System.Numerics.Vector3 world, float width, float height, float margin = 0f)
-    {
-        var low = camera.WorldToScreenPoint(world - new System.Numerics.Vector3(margin, margin, 0f));
-        var high = camera.WorldToScreenPoint(world + new System.Numerics.Vector3(width + margin, height + margin, 0f));
-        return new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
-    }
+    private static Rect Around(Camera camera, System.Numerics.Vector3 world, float width, float height, float margin = 0f) =>
+        Screenshots.OnScreen(camera, new Rect(world.X - margin, world.Y - margin, width + 2f * margin, height + 2f * margin));
 }

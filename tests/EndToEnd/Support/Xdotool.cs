@@ -28,9 +28,22 @@ public static class Xdotool
 
     public static void MouseUp() => Run("mouseup", "1");
 
+    /// <summary>A click as fast as X allows: press and release with nothing between them.</summary>
+    public static void Click() => Run("click", "1");
+
+    /// <summary>Presses and releases a key or a combination like "alt+Return".</summary>
+    public static void Key(string keys) => Run("key", keys);
+
     public static void KeyDown(string key) => Run("keydown", key);
 
     public static void KeyUp(string key) => Run("keyup", key);
+
+    /// <summary>The size of the X screen in pixels.</summary>
+    public static (int Width, int Height) DisplaySize()
+    {
+        var parts = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     public static void Resize(string window, int width, int height) =>
         Run("windowsize", "--sync", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));

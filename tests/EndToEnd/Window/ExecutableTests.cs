@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Ads.Mediation;
+using Ads.Platform.Storage;
 using EndToEnd.Support;
 using Invaders;
+using TarvikLocalFiles;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Window;
@@ -38,6 +41,49 @@ public sealed class ExecutableTests
                 Assert.True(File.Exists(EmbeddedAdServer.DatabasePathIn(folder)), "the ad server's reports go into the data folder");
             var shot = Pixels.LoadPng(path);
             Assert.Equal((540, 960), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void Damaged_stored_files_are_reported_on_the_console_and_the_game_still_draws_its_title()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(data.FullName, "data")).FullName;
+            File.WriteAllText(Path.Combine(folder, Engine.Core.EngineContext.StoreFileName), "{\"ints\":{\"HighScore\":");
+            var ads = Directory.CreateDirectory(Path.Combine(folder, LocalFolders.localFolder)).FullName;
+            // A priority list with empty slots, one whose count claims 200 million entries, and a house-ad list far beyond its size.
+            using (var file = File.Create(Path.Combine(ads, LocalFiles.localBannerAd)))
+                StoredValueFormat.Write(new List<ServedAd> { null!, new("TarvikAds", 4), null! }, file);
+            File.WriteAllBytes(Path.Combine(ads, LocalFiles.localIntersitialAd), [.. "TVKS"u8, 1, 0, 2, 0x00, 0xC2, 0xEB, 0x0B, .. new byte[1024]]);
+            using (var file = File.Create(Path.Combine(ads, LocalFiles.localInterstitialData)))
+            {
+                file.Write([.. "TVKS"u8, 1, 0, 4]);
+                file.SetLength(StoredTypeLimits.MaxHouseAdFileBytes + 1);
+            }
+            var path = Artifacts.PathFor("damaged-stored-files.png");
+            File.Delete(path);
+
+            // Past the two-second splash, into the game scene that builds the ad system; no ad server answers.
+            var (code, stdout) = RunProgram("--data", folder, "--ad-server", "http://127.0.0.1:1/", "--screenshot", path, "--frames", "240");
+            output.WriteLine(stdout);
+
+            Assert.Equal(0, code);
+            Assert.Contains("[Warning] Key-value store '", stdout);
+            Assert.Contains("[Warning] Stored file \"interstitialAdType.dat\" could not be read", stdout);
+            Assert.Contains("[Warning] Stored file \"localInterstitialAds.dat\" could not be read", stdout);
+            Assert.DoesNotContain("[Error]", stdout);
+            Assert.Contains("[Info] Enabling TarvikAds", stdout);
+            // The title is drawn: the green ground line runs across the screen.
+            var shot = Pixels.LoadPng(path);
+            Assert.True(Pixels.Count(shot, new Engine.Core.Rect(0f, 0f, shot.Width, shot.Height / 2f), new Engine.Core.Color(0.35f, 1f, 0.35f, 1f)) > shot.Width / 2,
+                "the title's green ground line should be on screen");
         }
         finally
         {
@@ -115,7 +161,51 @@ public sealed class ExecutableTests
         Assert.Equal(2, code);
     }
 
-    private static (int Code, string Output) RunProgram(params string[] args)
+    [Theory]
+    [InlineData(0, "--screenshot <file>", "--help")]
+    [InlineData(2, "--frames only goes with --screenshot.", "--frames", "3")]
+    [InlineData(2, "Did you mean one of the following?", "--screnshot", "s.png")]
+    public void Help_and_errors_are_printed_with_their_exit_codes(int expectedCode, string expectedText, params string[] args)
+    {
+        var (code, text) = RunProgram(args);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(expectedText, text);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":99999")]
+    public void Without_a_display_the_game_says_so_fails_and_leaves_the_data_folder_alone(string? display)
+    {
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            var (code, text) = RunProgram(start => SetDisplay(start, display), "--data", folder);
+            output.WriteLine(text);
+            Assert.NotEqual(0, code);
+            Assert.NotEqual(139, code);
+            Assert.Contains(Engine.Raylib.Hosting.DisplayCheck.NoWindowMessage, text);
+            Assert.False(Directory.Exists(folder), "nothing is stored without a window");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void SetDisplay(ProcessStartInfo start, string? display)
+    {
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
+            start.Environment.Remove("DISPLAY");
+        else
+            start.Environment["DISPLAY"] = display;
+    }
+
+    private static (int Code, string Output) RunProgram(params string[] args) => RunProgram(_ => { }, args);
+
+    private static (int Code, string Output) RunProgram(Action<ProcessStartInfo> configure, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -123,6 +213,7 @@ public sealed class ExecutableTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        configure(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Invaders.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

@@ -26,30 +26,17 @@ public sealed class InputTests
         {
             var title = TestScenes.UniqueTitle();
             using var host = new DesktopHost(new DesktopHostOptions { Title = title, DataFolder = data.FullName, EchoLogToConsole = false });
-            Button? button = null;
-            FrameProbe? probe = null;
             int clicks = 0;
-            host.Context.Scenes.Add("Click", scene =>
-            {
-                TestScenes.AddCamera(scene, Color.Black);
-                probe = scene.CreateObject("Probe").AddComponent<FrameProbe>();
-                scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-                var canvas = UiFactory.CreateCanvas(scene, "Canvas");
-                // x 190..350, y 520..580 from the bottom-left.
-                var image = TestScenes.AddImage(canvas, "Button", Vector2.Zero, new Vector2(270f, 550f), new Vector2(160f, 60f), ButtonColor);
-                button = image.GameObject.AddComponent<Button>();
-                button.AddListener(() => clicks++);
-            });
-            host.Context.LoadFirstScene();
-            host.RunFrames(3);
+            // x 190..350, y 520..580 from the bottom-left.
+            var (button, probe) = LoadButtonScene(host, new Vector2(270f, 550f), () => clicks++);
             var window = Xdotool.FindWindow(title);
 
             // Window pixel (230, 409) from the top is (230, 960 - 1 - 409) = (230, 550) from the bottom.
             Xdotool.MoveTo(window, 230, 409);
             host.RunFrames(2);
-            Assert.False(probe!.FingerDown, "moving the mouse alone is no touch");
+            Assert.False(probe.FingerDown, "moving the mouse alone is no touch");
             Xdotool.MouseDown();
-            Assert.True(host.RunUntil(() => button!.IsPressed, Patience), "the press should reach the button");
+            Assert.True(host.RunUntil(() => button.IsPressed, Patience), "the press should reach the button");
             Assert.Equal(new Vector2(230f, 550f), probe.Current!.Value.Position);
             // A pressed button is drawn with its pressed tint.
             var pressed = host.CaptureScreen();
@@ -63,6 +50,43 @@ public sealed class InputTests
             Assert.False(probe.FingerDown);
             Assert.Contains(probe.FirstTouches, t => t.Phase == TouchPhase.Began);
             Assert.Contains(probe.FirstTouches, t => t.Phase == TouchPhase.Ended);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact(NeedsInputTool = true)]
+    public void A_click_and_a_space_tap_whose_press_and_release_come_together_each_tap_the_button_once()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var title = TestScenes.UniqueTitle();
+            using var host = new DesktopHost(new DesktopHostOptions { Title = title, DataFolder = data.FullName, EchoLogToConsole = false });
+            int taps = 0;
+            // Around (270, 192) from the bottom-left, where the keyboard's finger first goes down.
+            var (_, probe) = LoadButtonScene(host, new Vector2(270f, 192f), () => taps++);
+            var window = Xdotool.FindWindow(title);
+            Xdotool.MoveTo(window, 300, 959 - 200);
+            host.RunFrames(3);
+
+            // Both events are sent while no frame runs, so they fall between the same two frames.
+            Xdotool.Click();
+            Assert.True(host.RunUntil(() => taps > 0, Patience), "a click whose press and release come together should tap");
+            host.RunFrames(5);
+            Assert.Equal(1, taps);
+            Assert.Contains(probe.FirstTouches, t => t.Phase == TouchPhase.Began && t.Position == new Vector2(300f, 200f));
+            Assert.Contains(probe.FirstTouches, t => t.Phase == TouchPhase.Ended);
+
+            Xdotool.Focus(window);
+            host.RunFrames(2);
+            Xdotool.Key("space");
+            Assert.True(host.RunUntil(() => taps > 1, Patience), "a quick tap of Space should put the keyboard's finger down and up");
+            host.RunFrames(5);
+            Assert.Equal(2, taps);
         }
         finally
         {
@@ -157,5 +181,28 @@ public sealed class InputTests
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Loads a scene with a touch probe and one 160 x 60 button centred at <paramref name="centre"/>
+    /// (pixels from the bottom-left) and runs three frames.
+    /// </summary>
+    private static (Button Button, FrameProbe Probe) LoadButtonScene(DesktopHost host, Vector2 centre, Action onTap)
+    {
+        Button? button = null;
+        FrameProbe? probe = null;
+        host.Context.Scenes.Add("Button", scene =>
+        {
+            TestScenes.AddCamera(scene, Color.Black);
+            probe = scene.CreateObject("Probe").AddComponent<FrameProbe>();
+            scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+            var canvas = UiFactory.CreateCanvas(scene, "Canvas");
+            var image = TestScenes.AddImage(canvas, "Button", Vector2.Zero, centre, new Vector2(160f, 60f), ButtonColor);
+            button = image.GameObject.AddComponent<Button>();
+            button.AddListener(onTap);
+        });
+        host.Context.LoadFirstScene();
+        host.RunFrames(3);
+        return (button!, probe!);
     }
 }

@@ -54,4 +54,62 @@ public sealed class InputPhaseTests
         Assert.Equal(3, host.Context.Input.GetTouch(1).FingerId);
         Assert.Equal(TouchPhase.Ended, host.Context.Input.GetTouch(0).Phase);
     }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_begins_in_one_frame_ends_in_the_next_and_taps_once()
+    {
+        var ui = new UiScene();
+        ui.Button("Start", ui.Canvas("Canvas"), 100, 100, 200, 100);
+        var input = ui.Host.Context.Input;
+        var seen = new List<(TouchPhase, Vector2)>();
+
+        ui.Host.Step();
+        input.SetFinger(0, true, new Vector2(150, 150));
+        input.SetFinger(0, false, default);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            ui.Host.Step();
+            for (int i = 0; i < input.TouchCount; i++)
+                seen.Add((input.GetTouch(i).Phase, input.GetTouch(i).Position));
+        }
+
+        Assert.Equal(new[] { (TouchPhase.Began, new Vector2(150, 150)), (TouchPhase.Ended, new Vector2(150, 150)) }, seen);
+        Assert.Equal(1, ui.Taps["Start"]);
+    }
+
+    [Fact]
+    public void A_release_and_new_press_between_two_frames_ends_the_touch_and_begins_a_new_one_next_frame()
+    {
+        var host = Hosts.WithScene();
+        var input = host.Context.Input;
+        host.Press(10, 10);
+        host.Step();
+        input.SetFinger(0, false, default);
+        input.SetFinger(0, true, new Vector2(40, 40));
+        var phases = new List<(TouchPhase, Vector2)>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            phases.Add((input.GetTouch(0).Phase, input.GetTouch(0).Position));
+        }
+
+        Assert.Equal(new[] { (TouchPhase.Ended, new Vector2(10, 10)), (TouchPhase.Began, new Vector2(40, 40)), (TouchPhase.Stationary, new Vector2(40, 40)) }, phases);
+    }
+
+    [Fact]
+    public void A_key_pressed_and_released_between_two_frames_is_held_for_one_frame()
+    {
+        var host = Hosts.WithScene();
+        var input = host.Context.Input;
+        host.HoldKey("space");
+        host.ReleaseKey("space");
+        var held = new List<bool>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            held.Add(input.GetKey("space"));
+        }
+
+        Assert.Equal(new[] { true, false, false }, held);
+    }
 }

@@ -61,8 +61,8 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServerFixture>
     [InlineData("/large-chunked")]
     public async Task A_reply_over_the_cap_is_a_connection_error(string path)
     {
-        var capped = new HttpService(maxReplyBytes: 1024).Get(server.Url(path));
-        var roomy = new HttpService(maxReplyBytes: LoopbackServer.LargeSize).Get(server.Url(path));
+        var capped = new HttpService(new HttpLimits { MaxReplyBytes = 1024 }).Get(server.Url(path));
+        var roomy = new HttpService(new HttpLimits { MaxReplyBytes = LoopbackServer.LargeSize }).Get(server.Url(path));
         await Task.WhenAll(capped.Completion, roomy.Completion).WaitAsync(Patience);
 
         Assert.Equal(HttpResult.ConnectionError, capped.Result);

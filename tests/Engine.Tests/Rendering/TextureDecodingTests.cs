@@ -47,6 +47,37 @@ public sealed class TextureDecodingTests
         Assert.Equal(texture.Pixels, back.Pixels);
     }
 
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(7, 300, 2)]
+    [InlineData(300, 7, 3)]
+    [InlineData(257, 129, 4)]
+    public void Encoded_pictures_decode_pixel_for_pixel(int width, int height, int seed)
+    {
+        // Noise in every channel, alpha included, with flat runs and gradients so that each of the
+        // encoder's row filters and its compressor's matches get used.
+        var rgba = new byte[width * height * 4];
+        var random = new Random(seed);
+        random.NextBytes(rgba);
+        for (int i = 0; i < rgba.Length / 3; i++)
+            rgba[i] = (byte)(i % 4 == 3 ? 255 : i / (width * 4));
+        Array.Fill(rgba, (byte)0, rgba.Length / 3, rgba.Length / 6);
+
+        var png = PngEncoder.Encode(width, height, rgba);
+
+        var back = Texture2D.FromImageBytes(png, out bool decoded);
+        Assert.True(decoded);
+        Assert.Equal((width, height), (back.Width, back.Height));
+        Assert.Equal(rgba, back.Pixels);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(1, -1, 4)]
+    [InlineData(2, 2, 15)]
+    public void The_encoder_refuses_a_wrong_size_or_pixel_count(int width, int height, int bytes) =>
+        Assert.ThrowsAny<ArgumentException>(() => PngEncoder.Encode(width, height, new byte[bytes]));
+
     [Fact]
     public void JPEG_bytes_decode()
     {

@@ -25,6 +25,29 @@ public sealed class DelayedCallTests
     }
 
     [Fact]
+    public void A_pending_call_tells_when_it_falls_due_the_earliest_first_and_nothing_once_all_have_run()
+    {
+        var host = Hosts.WithScene();
+        host.FrameSeconds = 0.1f;
+        var retry = host.Scene.CreateObject("Network").AddComponent<Retrier>();
+        Assert.False(retry.TryGetInvokeDue(nameof(Retrier.LoadAd), out _));
+        host.Step(2);
+
+        retry.Invoke(nameof(Retrier.LoadAd), 3f);
+        retry.Invoke(nameof(Retrier.LoadAd), 1f);
+        retry.Invoke(nameof(Retrier.ShowAd), 0.5f);
+
+        Assert.True(retry.TryGetInvokeDue(nameof(Retrier.LoadAd), out double due));
+        Assert.Equal(1.2, due, 4);
+        host.Step(11);
+        Assert.True(retry.TryGetInvokeDue(nameof(Retrier.LoadAd), out due));
+        Assert.Equal(3.2, due, 4);
+        host.Step(20);
+        Assert.False(retry.TryGetInvokeDue(nameof(Retrier.LoadAd), out _));
+        Assert.Equal(2, retry.Calls);
+    }
+
+    [Fact]
     public void A_method_that_invokes_itself_again_keeps_retrying()
     {
         var host = Hosts.WithScene();

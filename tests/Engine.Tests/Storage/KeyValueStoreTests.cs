@@ -117,4 +117,115 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(value, reread.GetFloat("Ratio"));
         Assert.Equal(7, reread.GetInt("Coins"));
     }
+
+    // What the store file holds now under a float key, or null when it has no such key (or no file).
+    private float? OnDisk(string key)
+    {
+        if (!File.Exists(StorePath))
+            return null;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(StorePath));
+        return doc.RootElement.GetProperty("floats").TryGetProperty(key, out var value) ? value.GetSingle() : null;
+    }
+
+    [Fact]
+    public void A_value_changed_every_frame_is_written_at_most_once_a_second_and_a_save_writes_at_once()
+    {
+        var host = Hosts.WithScene(dataFolder: folder.Path);
+        var store = host.Context.Store;
+        double Now() => host.Context.Time.RealtimeSinceStartupAsDouble;
+        var writes = new List<(double At, float Value)>();
+        float? last = null;
+
+        // A slider dragged for three seconds: a new value every frame.
+        for (int frame = 1; frame <= 180; frame++)
+        {
+            store.SetFloat("volume", frame / 180f);
+            host.Step();
+            if (OnDisk("volume") is float now && now != last)
+            {
+                writes.Add((Now(), now));
+                last = now;
+            }
+        }
+
+        Assert.Equal(1f / 180f, writes[0].Value); // the first change is written on its own frame
+        Assert.InRange(writes.Count, 3, 4);
+        Assert.All(writes.Zip(writes.Skip(1)), pair => Assert.True(pair.Second.At - pair.First.At >= StoreSavePolicy.WriteIntervalSeconds - 1e-9, $"writes at {pair.First.At} and {pair.Second.At}"));
+        // The drag's last value reaches the file within a second of the drag's end.
+        host.RunSeconds(1f);
+        Assert.Equal(1f, OnDisk("volume"));
+
+        // A part that saves (the high score) is written at once, so a crash right after keeps it.
+        store.SetFloat("volume", 0.5f);
+        store.SetInt("HighScore", 4321);
+        store.Save();
+        var afterCrash = new KeyValueStore(StorePath, new Log());
+        Assert.Equal((4321, 0.5f), (afterCrash.GetInt("HighScore"), afterCrash.GetFloat("volume")));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_reports_one_error_tries_again_at_a_growing_interval_and_recovers()
+    {
+        // A folder where the store's file belongs.
+        Directory.CreateDirectory(StorePath);
+        var host = Hosts.WithScene(dataFolder: folder.Path);
+        // Quarter-second frames keep every time on the virtual clock exact.
+        host.FrameSeconds = 0.25f;
+        var log = host.Context.Log;
+        double Now() => host.Context.Time.RealtimeSinceStartupAsDouble;
+        string temporary = StorePath + AtomicFile.TemporarySuffix;
+        var attempts = new List<double>();
+        string? lastAttempt = null;
+
+        // A change every frame for a minute; every attempt leaves its own temporary file beside the folder.
+        for (int frame = 1; frame <= 240; frame++)
+        {
+            host.Context.Store.SetInt("Frame", frame);
+            host.Step();
+            string? attempt = File.Exists(temporary) ? File.ReadAllText(temporary) : null;
+            if (attempt is not null && attempt != lastAttempt)
+            {
+                attempts.Add(Now());
+                lastAttempt = attempt;
+            }
+        }
+
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("Key-value store could not be written to", StringComparison.Ordinal));
+        Assert.Equal(new double[] { 2, 4, 8, 16 }, attempts.Zip(attempts.Skip(1), (a, b) => Math.Round(b - a, 3)));
+
+        // Once the file can be written, the next attempt writes it and says so.
+        Directory.Delete(StorePath);
+        host.RunSeconds(33f);
+        Assert.Equal(240, new KeyValueStore(StorePath, new Log()).GetInt("Frame"));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Key-value store written to", StringComparison.Ordinal) && m.EndsWith(" again", StringComparison.Ordinal));
+        Assert.Single(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_store_file_beyond_its_size_reads_as_empty_with_a_warning_without_being_read()
+    {
+        // A sparse file of zeros, one byte past the bound.
+        using (var stream = File.Create(StorePath))
+            stream.SetLength(KeyValueStore.MaxFileBytes + 1);
+        var log = new Log();
+
+        var store = new KeyValueStore(StorePath, log);
+
+        Assert.False(store.HasKey("Coins"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.EndsWith($"could not be read and starts empty: it is {KeyValueStore.MaxFileBytes + 1} bytes, more than the {KeyValueStore.MaxFileBytes} a store can take", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_warning_about_a_corrupt_store_reaches_the_host_s_log_sink()
+    {
+        File.WriteAllText(StorePath, "{\"ints\":{\"Coins\":10");
+        var printed = new List<LogEntry>();
+
+        var context = new EngineContext(new EngineServices { DataFolder = folder.Path, LogSink = printed.Add });
+
+        Assert.False(context.Store.HasKey("Coins"));
+        var warning = Assert.Single(printed);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith("Key-value store '", warning.Message);
+    }
 }

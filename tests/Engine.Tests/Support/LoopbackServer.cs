@@ -10,12 +10,16 @@ namespace Engine.Tests.Support;
 /// <summary>
 /// A real HTTP server on a free loopback port with a few fixed routes: "/hello" (200 with a
 /// body), "/missing" (404), "/broken" (500), "/large" and "/large-chunked" (4096 bytes, with and
-/// without a declared length) and "/form" (records the request it got).
+/// without a declared length) and "/form" (records the request it got); and hostile ones:
+/// "/silent" (never answers), "/stall" (headers and a few bytes, then nothing), "/trickle" (a byte
+/// every 50 ms) and "/redirect?status=N&amp;to=address" (GET or POST, answers N with that Location, or with itself when "to" is missing).
 /// </summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
     public const string HelloBody = "hello from the loopback server";
     public const int LargeSize = 4096;
+    public const int StalledSize = 1000;
+    public const int TrickleSize = 20;
 
     private readonly WebApplication app;
 
@@ -56,6 +60,31 @@ public sealed class LoopbackServer : IAsyncDisposable
             await context.Request.Body.CopyToAsync(body);
             server.LastForm = new RecordedRequest(context.Request.ContentType, body.ToArray());
             await context.Response.WriteAsync("thanks");
+        });
+        app.MapGet("/silent", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
+        app.MapGet("/stall", async context =>
+        {
+            context.Response.ContentLength = StalledSize;
+            await context.Response.Body.WriteAsync(new byte[16]);
+            await context.Response.Body.FlushAsync();
+            await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        });
+        app.MapGet("/trickle", async context =>
+        {
+            context.Response.ContentLength = TrickleSize;
+            for (int i = 0; i < TrickleSize; i++)
+            {
+                await Task.Delay(50, context.RequestAborted);
+                await context.Response.Body.WriteAsync(new byte[] { (byte)'t' });
+                await context.Response.Body.FlushAsync();
+            }
+        });
+        app.MapMethods("/redirect", new[] { "GET", "POST" }, context =>
+        {
+            context.Response.StatusCode = int.Parse(context.Request.Query["status"].ToString());
+            string to = context.Request.Query["to"].ToString();
+            context.Response.Headers.Location = to.Length > 0 ? to : context.Request.Path + context.Request.QueryString;
+            return Task.CompletedTask;
         });
         await app.StartAsync();
         server.BaseAddress = app.Urls.First().TrimEnd('/');

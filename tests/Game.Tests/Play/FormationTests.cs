@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Game;
 using Game.Combat;
 using Game.Formation;
@@ -99,6 +100,41 @@ public class FormationTests
         Assert.Equal(4, rig.Flow.dest);
     }
 
+    [Theory]
+    [InlineData(0, 12)] // 0.1 - 12 x 0.075 reaches -0.8 but for float rounding
+    [InlineData(1, 14)] // 13 steps reach -0.875; a 14th whole step would pass -0.9
+    [InlineData(2, 15)] // 14 steps reach -0.95; a 15th whole step would pass -1.0
+    [InlineData(3, 16)] // -1.1 but for float rounding
+    public void A_marching_formation_ends_the_game_on_the_limit_of_its_bottom_row_and_never_draws_an_invader_below_the_ground(int bottomRow, int stepDowns)
+    {
+        using var rig = new GameRig();
+        rig.StartGame();
+        rig.HoldFire();
+        rig.RemoveInvaders(h => h.rowNum < bottomRow);
+        float ground = rig.Scene.Find("Ground")!.GetComponent<SpriteRenderer>()!.WorldBounds.YMax;
+        var invaders = new List<Engine.Core.GameObject>();
+        float lowestEdge = float.MaxValue;
+
+        rig.FramesUntil(() =>
+        {
+            invaders.Clear();
+            rig.Scene.FindAllWithTag(Tags.Ship, invaders);
+            foreach (var invader in invaders)
+            {
+                if (invader.GetComponent<shipHit>() is { rowNum: < 4 })
+                    lowestEdge = MathF.Min(lowestEdge, invader.GetComponent<SpriteRenderer>()!.WorldBounds.Y);
+            }
+            return rig.Mind.GameOver;
+        }, 20_000);
+
+        Assert.Equal(stepDowns, rig.Mind.invd);
+        Assert.Equal(rowMind.LowestHeight[bottomRow], rig.Formation!.Transform.Position.Y);
+        Assert.Equal(4, rig.Flow.dest);
+        // Every bottom row ends where the full formation's does: at the height of row 0 at -0.8.
+        Assert.Equal(rowMind.LowestHeight[0] + Game.Scenes.GameLayout.RowY(0), lowestEdge, 5);
+        Assert.True(lowestEdge >= ground, $"an invader was drawn at {lowestEdge}, below the ground line at {ground}");
+    }
+
     [Fact]
     public void An_object_tagged_ship_without_a_row_takes_up_room_but_leaves_rows_columns_and_fire_alone()
     {
@@ -154,6 +190,28 @@ public class FormationTests
         rig.Scene.Destroy(bottom.GameObject);
         rig.Frames();
         Assert.True(above.shooter(3));
+    }
+
+    [Fact]
+    public void An_invader_looks_again_for_the_one_below_when_that_one_dies_as_another_ship_appears()
+    {
+        using var rig = new GameRig();
+        rig.StartGame();
+        rig.HoldFire();
+        rig.Frames();
+        var top = rig.Invader(2, 3).GetComponent<shipShoot>()!;
+        var middle = rig.Invader(1, 3);
+        var bottom = rig.Invader(0, 3);
+        Assert.Same(middle, top.Below);
+
+        // The middle invader goes and another ship comes, so the number of ships stays as it was.
+        rig.Scene.Destroy(middle);
+        rig.Frames();
+        rig.Spawn(new Engine.Core.Template("Wreck", o => o.Tag = Tags.Ship), new Vector3(-0.4f, -0.3f, 0f));
+        rig.Frames(2);
+
+        Assert.Same(bottom, top.Below);
+        Assert.False(top.shooter(3));
     }
 
     [Fact]

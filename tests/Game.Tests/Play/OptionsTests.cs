@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Engine.Rendering;
 using Engine.UI;
 using Game;
@@ -58,6 +61,29 @@ public class OptionsTests
         Assert.Equal(0.75f, blast.GetComponent<AudioSource>()!.Volume);
         Assert.Equal(0.25f, formation.Volume);
         Assert.Equal(0.25f, ship.Volume);
+    }
+
+    [Fact]
+    public void Dragging_the_slider_writes_the_store_file_at_most_once_a_second_and_keeps_the_last_value()
+    {
+        using var rig = new GameRig(onDisk: true);
+        var slider = OpenOptions(rig);
+        string path = Path.Combine(rig.DataFolder!, EngineContext.StoreFileName);
+        var versions = new List<string>();
+
+        // Three seconds of dragging, the slider at a new value on every frame.
+        for (int frame = 1; frame <= 150; frame++)
+        {
+            slider.SFX.Value = frame / 150f;
+            rig.Frames();
+            string text = File.ReadAllText(path);
+            if (versions.Count == 0 || versions[^1] != text)
+                versions.Add(text);
+        }
+        rig.Frames(50);
+
+        Assert.InRange(versions.Count, 2, 4);
+        Assert.Equal(1f, new KeyValueStore(path, new Log()).GetFloat("volume"));
     }
 
     [Fact]

@@ -26,6 +26,16 @@ public class ScoreTests
     }
 
     [Fact]
+    public void The_first_frame_drawn_of_the_game_scene_shows_the_stored_high_score()
+    {
+        using var rig = new GameRig(sceneIndex: Game.Scenes.GameScenes.SplashIndex,
+            beforeLoad: context => context.Store.SetInt(scoreKeep.HighScoreKey, 4321));
+        // The host draws right after the frame in which the splash loads the game scene, before any update of it.
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.Find(Tags.MasterMind) is not null, 1000));
+        Assert.Equal(("4321", "0"), (rig.Score.hsText.Value, rig.Score.scoreText.Value));
+    }
+
+    [Fact]
     public void A_new_high_score_shows_during_play_and_is_stored_only_once_the_title_is_back()
     {
         using var rig = new GameRig(onDisk: true);

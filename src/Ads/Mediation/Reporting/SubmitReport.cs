@@ -23,6 +23,9 @@ public sealed class SubmitReport
 
     public string adReportLoc = AdServerRequests.ReportPath;
 
+    /// <summary>The last posts that finished, for tools that show them; nothing here reads it.</summary>
+    public readonly SentReports sent = new();
+
     public SubmitReport(HttpService http, Log log)
     {
         this.http = http ?? throw new ArgumentNullException(nameof(http));
@@ -42,6 +45,7 @@ public sealed class SubmitReport
         string target = LOC.Contains("http", StringComparison.Ordinal) ? LOC : ServerLoc + LOC;
         var request = http.PostForm(target, FORM.Fields);
         yield return request;
+        sent.Record(new SentReport(FORM, request.Succeeded, request.Error));
         if (!request.Succeeded)
             log.Info(ReportFailed + target + "\n" + request.Error);
     }

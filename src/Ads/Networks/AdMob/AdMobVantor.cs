@@ -32,9 +32,16 @@ public sealed class AdMobVantor : Component, iAdModule
 
     private DesktopMobileAds? sdk;
 
-    // Consecutive rewarded load failures: each waits longer before the next request, so a network
-    // that cannot fill is not asked again (and reported on) every frame.
+    // Consecutive load failures of each full-screen type: each waits longer before the next request,
+    // so a network that cannot fill is not asked again (and reported on) every frame.
+    private int interstitialLoadFailures;
     private int rewardLoadFailures;
+
+    /// <summary>Consecutive interstitial load failures so far; 0 once one loads.</summary>
+    public int InterstitialLoadFailures => interstitialLoadFailures;
+
+    /// <summary>Consecutive rewarded load failures so far; 0 once one loads.</summary>
+    public int RewardLoadFailures => rewardLoadFailures;
 
     private DesktopMobileAds Sdk => sdk is { IsDestroyed: false } ? sdk : sdk = DesktopMobileAds.For(Scene);
 
@@ -110,6 +117,8 @@ public sealed class AdMobVantor : Component, iAdModule
         // A destroyed interstitial is gone: it will never load, so waiting on it would wait for ever.
         if (adMobInterstitial is null || adMobInterstitial.IsDestroyed)
             RequestAdMobInterstitial();
+        // Said once per wait: the wait can outlast many frames while failed loads are asked again.
+        bool waitLogged = false;
         while (true)
         {
             if (adMobInterstitial!.IsLoaded())
@@ -117,7 +126,11 @@ public sealed class AdMobVantor : Component, iAdModule
                 ShowAdMobInterstital();
                 yield break;
             }
-            Log.Info(WaitingLog);
+            if (!waitLogged)
+            {
+                Log.Info(WaitingLog);
+                waitLogged = true;
+            }
             yield return null;
         }
     }
@@ -133,6 +146,8 @@ public sealed class AdMobVantor : Component, iAdModule
 
     public void RequestAdMobInterstitial()
     {
+        // A new request takes the place of a retry still waiting.
+        CancelInvoke(nameof(RequestAdMobInterstitial));
         adMobInterstitial?.Destroy();
         adMobInterstitial = new DesktopInterstitialAd(Sdk, interstitialAdmobUnitId);
         adMobInterstitial.OnAdLoaded += HandleOnInterstitialAdLoaded;
@@ -207,10 +222,22 @@ public sealed class AdMobVantor : Component, iAdModule
 
     public void HandleOnBannerAdLeavingApplication() => Handlers.OnBannerLeavingApp(moduleId);
 
-    public void HandleOnInterstitialAdLoaded() => Handlers.OnInterstitialLoaded(moduleId);
+    public void HandleOnInterstitialAdLoaded()
+    {
+        interstitialLoadFailures = 0;
+        Handlers.OnInterstitialLoaded(moduleId);
+    }
 
-    /// <summary>The failure text travels in the id's place, which is where the report carries it.</summary>
-    public void HandleOnInterstitialAdFailedToLoad(string message) => Handlers.OnInterstitialFailedToLoad(moduleId, message);
+    /// <summary>
+    /// Reports the failure (its text travels in the id's place, which is where the report carries
+    /// it) and requests a new interstitial after the back-off, so a waiting show gets its ad once
+    /// the network fills again.
+    /// </summary>
+    public void HandleOnInterstitialAdFailedToLoad(string message)
+    {
+        Handlers.OnInterstitialFailedToLoad(moduleId, message);
+        RequestAgainLater(nameof(RequestAdMobInterstitial), ++interstitialLoadFailures);
+    }
 
     public void HandleOnInterstitialAdClosed()
     {
@@ -234,9 +261,7 @@ public sealed class AdMobVantor : Component, iAdModule
     public void HandleRewardedAdFailedToLoad(string message)
     {
         Handlers.OnRewardFailedToLoad(moduleId, message);
-        rewardLoadFailures++;
-        CancelInvoke(nameof(RequestAdMobRewardAd));
-        Invoke(nameof(RequestAdMobRewardAd), LoadRetryBackoff.DelaySeconds(rewardLoadFailures));
+        RequestAgainLater(nameof(RequestAdMobRewardAd), ++rewardLoadFailures);
     }
 
     public void HandleRewardedAdOpening() => Handlers.OnRewardShown(moduleId);
@@ -254,4 +279,11 @@ public sealed class AdMobVantor : Component, iAdModule
     }
 
     public void HandleUserEarnedReward(DesktopReward reward) => Handlers.OnRewardGiveReward(moduleId, reward.Type, reward.Amount);
+
+    // One retry of a request waits at a time, longer after each failure in a row.
+    private void RequestAgainLater(string request, int failuresInARow)
+    {
+        CancelInvoke(request);
+        Invoke(request, LoadRetryBackoff.DelaySeconds(failuresInARow));
+    }
 }

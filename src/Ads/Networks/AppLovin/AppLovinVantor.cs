@@ -33,6 +33,9 @@ public sealed class AppLovinVantor : Component, iAdModule
 
     private DesktopMaxSdk? sdk;
 
+    /// <summary>The SDK this adapter talks to, null before it first asked for one; reading it creates none.</summary>
+    public DesktopMaxSdk? CurrentSdk => sdk is { IsDestroyed: false } ? sdk : null;
+
     private DesktopMaxSdk Sdk => sdk is { IsDestroyed: false } ? sdk : sdk = DesktopMaxSdk.For(Scene);
 
     private TarvikAdHandlers Handlers => adHandler ?? throw new InvalidOperationException(currentModule + " has not been initialised.");

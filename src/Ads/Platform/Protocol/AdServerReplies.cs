@@ -17,7 +17,7 @@ public static class AdServerReplies
 
     public static bool IsFailure(string? reply) => string.IsNullOrEmpty(reply) || reply.Contains(FailureMark, StringComparison.Ordinal);
 
-    /// <summary>The reply's document, or null for a failed reply or one that is not well-formed XML (a DTD counts as not).</summary>
+    /// <summary>The reply's document, or null for a failed reply or one that is not well-formed XML (a DTD, or nesting deeper than <see cref="SafeXml.MaxDepth"/>, counts as not).</summary>
     public static XDocument? TryReadDocument(string? reply) =>
         IsFailure(reply) ? null : SafeXml.TryParse(reply!, out _);
 

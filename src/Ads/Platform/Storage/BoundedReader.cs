@@ -77,12 +77,17 @@ internal ref struct BoundedReader
         return length < 0 ? null : Take(length).ToArray();
     }
 
-    /// <summary>A list count; each element takes at least one byte, which bounds it by what is left.</summary>
-    public int ReadCount()
+    /// <summary>
+    /// A list count, at most <paramref name="max"/>; each element takes at least one byte, which
+    /// also bounds it by what is left. Checked before anything is reserved for the list.
+    /// </summary>
+    public int ReadCount(int max)
     {
         int count = ReadInt32();
         if (count < 0 || count > Remaining)
             throw new InvalidDataException($"a list of {count} entries cannot fit in the {Remaining} bytes left");
+        if (count > max)
+            throw new InvalidDataException($"a list of {count} entries is longer than the {max} such a list holds");
         return count;
     }
 }

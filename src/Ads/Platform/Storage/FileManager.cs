@@ -7,8 +7,9 @@ namespace Ads.Platform.Storage;
 /// <summary>
 /// The ad system's object store: one value per file in a folder of the app's persistent data
 /// folder. Values are of the closed set of <see cref="StoredValueFormat"/>; writes are atomic
-/// (a crash leaves the old value or the new one); a missing, unreadable or foreign file reads as
-/// null, the unreadable ones with a warning, so the readers rebuild from the next download.
+/// (a crash leaves the old value or the new one); a missing, unreadable, oversized or foreign file
+/// reads as null, all but the missing ones with a warning, so the readers rebuild from the next
+/// download. Reads are bounded by <see cref="StoredTypeLimits"/>.
 /// Without a data folder nothing is kept: saves do nothing and loads give null.
 /// </summary>
 public sealed class FileManager
@@ -60,7 +61,8 @@ public sealed class FileManager
             return null;
         try
         {
-            return StoredValueFormat.Read(File.ReadAllBytes(path));
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return StoredValueFormat.Read(stream);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -13,6 +13,9 @@ public static class StoredValueFormat
 {
     public const ushort Version = 1;
 
+    /// <summary>The magic, the version and the type tag.</summary>
+    public const int HeaderLength = 7;
+
     private static ReadOnlySpan<byte> Magic => "TVKS"u8;
 
     /// <summary>Writes <paramref name="data"/> whole; a value of any other type is refused before anything is written.</summary>
@@ -64,27 +67,62 @@ public static class StoredValueFormat
         return (int)Math.Min(size, int.MaxValue / 2);
     }
 
+    /// <summary>
+    /// Reads a whole file back into its value; <see cref="InvalidDataException"/> when it is not
+    /// one. The header is read first, so a file beyond its type's size is refused before it is read.
+    /// </summary>
+    public static object Read(Stream stream)
+    {
+        long length = stream.Length - stream.Position;
+        if (length < HeaderLength)
+            throw new InvalidDataException("it is not an object store file");
+        Span<byte> header = stackalloc byte[HeaderLength];
+        stream.ReadExactly(header);
+        var headerReader = new BoundedReader(header);
+        CheckSize(ReadHeader(ref headerReader), length);
+        var bytes = new byte[length];
+        header.CopyTo(bytes);
+        stream.ReadExactly(bytes.AsSpan(HeaderLength));
+        return Read(bytes);
+    }
+
     /// <summary>Reads a whole file's bytes back into its value; <see cref="InvalidDataException"/> when they are not one.</summary>
     public static object Read(ReadOnlySpan<byte> bytes)
     {
         var reader = new BoundedReader(bytes);
-        if (bytes.Length < Magic.Length || !reader.Take(Magic.Length).SequenceEqual(Magic))
-            throw new InvalidDataException("it is not an object store file");
-        ushort version = reader.ReadUInt16();
-        if (version != Version)
-            throw new InvalidDataException($"it has format version {version}, not {Version}");
-        byte tag = reader.ReadByte();
-        object value = (StoredType)tag switch
+        var type = ReadHeader(ref reader);
+        CheckSize(type, bytes.Length);
+        object value = type switch
         {
             StoredType.Text => reader.ReadString() ?? throw new InvalidDataException("the stored text is missing"),
             StoredType.ServedAdList => ReadList(ref reader, ReadServedAd),
             StoredType.TarvikAppsList => ReadList(ref reader, ReadApp),
             StoredType.TarvikLocalAdList => ReadList(ref reader, ReadLocalAd),
-            _ => throw new InvalidDataException($"{tag} is not a stored type"),
+            _ => throw new InvalidDataException($"{type} is not a stored type"),
         };
         if (reader.Remaining != 0)
             throw new InvalidDataException($"{reader.Remaining} bytes follow the value");
         return value;
+    }
+
+    private static StoredType ReadHeader(ref BoundedReader reader)
+    {
+        if (reader.Remaining < HeaderLength || !reader.Take(Magic.Length).SequenceEqual(Magic))
+            throw new InvalidDataException("it is not an object store file");
+        ushort version = reader.ReadUInt16();
+        if (version != Version)
+            throw new InvalidDataException($"it has format version {version}, not {Version}");
+        byte tag = reader.ReadByte();
+        if (!Enum.IsDefined((StoredType)tag))
+            throw new InvalidDataException($"{tag} is not a stored type");
+        return (StoredType)tag;
+    }
+
+    private static void CheckSize(StoredType type, long length)
+    {
+        long limit = StoredTypeLimits.MaxFileBytesOf(type);
+        if (length > limit)
+            throw new InvalidDataException($"it is {length} bytes, more than the {limit} a stored {type} can take");
     }
 
     private static void WriteList<T>(StoredValueWriter writer, List<T> list, Action<StoredValueWriter, T> writeItem) where T : class
@@ -102,7 +140,7 @@ public static class StoredValueFormat
 
     private static List<T?> ReadList<T>(ref BoundedReader reader, ItemReader<T> readItem) where T : class
     {
-        int count = reader.ReadCount();
+        int count = reader.ReadCount(StoredTypeLimits.MaxEntries);
         var list = new List<T?>(count);
         for (int i = 0; i < count; i++)
             list.Add(reader.ReadBool() ? readItem(ref reader) : null);

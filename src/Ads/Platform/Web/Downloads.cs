@@ -13,6 +13,13 @@ public class Downloads
 {
     public const string DownloadFailed = "ERROR: Download failed from ";
 
+    /// <summary>
+    /// Cap on a form post's reply. The server's documents are a few kilobytes (a house ad is some
+    /// 550 bytes of XML); 512 KB holds hundreds of entries and is read within a few milliseconds,
+    /// where a reply as large as a picture may be would hold up its frame for a third of a second.
+    /// </summary>
+    public const long MaxReplyTextBytes = 512 * 1024;
+
     private readonly HttpService http;
 
     /// <summary>Base address of the ad server, ending in "/"; set by the owner before any routine starts.</summary>
@@ -36,15 +43,18 @@ public class Downloads
     public IEnumerator DownloadString(string LOC, WebForm FORM)
     {
         string address = FullAddress(LOC);
-        var request = http.PostForm(address, FORM.Fields);
+        var request = http.PostForm(address, FORM.Fields, MaxReplyTextBytes);
         yield return request;
         yield return request.Succeeded ? request.Text : DownloadFailed + address + "\n" + request.Error;
     }
 
     /// <summary>GETs a body and yields its bytes, or null on failure (never the error page).</summary>
-    public IEnumerator DownloadData(string LOC)
+    public IEnumerator DownloadData(string LOC) => DownloadData(LOC, http.MaxReplyBytes);
+
+    /// <summary>The same, for a caller that knows its answer has at most <paramref name="maxBytes"/>: a longer body is a failure.</summary>
+    public IEnumerator DownloadData(string LOC, long maxBytes)
     {
-        var request = http.Get(FullAddress(LOC));
+        var request = http.Get(FullAddress(LOC), maxBytes);
         yield return request;
         yield return request.Succeeded ? request.Data : null;
     }

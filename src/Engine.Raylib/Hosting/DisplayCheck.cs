@@ -1,0 +1,39 @@
+using Engine.Raylib.Platform.X11;
+
+namespace Engine.Raylib.Hosting;
+
+/// <summary>
+/// Whether a window can be opened at all. On Linux the window library asks for the X display and,
+/// when none answers, logs "Failed to open display" and then dies of a segmentation fault; so the
+/// host asks first, on a connection of its own. It keeps that connection until the window is open:
+/// closed just before the window library opened its own, that open failed now and then (on Xvfb).
+/// </summary>
+public static class DisplayCheck
+{
+    public const string NoWindowMessage =
+        "Could not open a window. Is there a display (DISPLAY) with OpenGL 3.3 (Mesa's llvmpipe will do)?";
+
+    /// <summary>Connects to the display (zero where no check is needed); false when there is no display.</summary>
+    public static bool TryConnect(out nint connection)
+    {
+        connection = 0;
+        if (!OperatingSystem.IsLinux())
+            return true;
+        try
+        {
+            connection = XLib.XOpenDisplay(null);
+            return connection != 0;
+        }
+        catch (DllNotFoundException)
+        {
+            // Without the X client library the window library cannot open a window either.
+            return false;
+        }
+    }
+
+    public static void Release(nint connection)
+    {
+        if (connection != 0)
+            XLib.XCloseDisplay(connection);
+    }
+}
