@@ -20,11 +20,18 @@ public static class Program
         try
         {
             var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+            StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
             using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
             using var adServer = command.StartEmbeddedAdServer
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;
+            // The ad system, built with the game scene after the splash (or at once in the ad test
+            // scene), finds the built-in server listening.
+            if (adServer is not null)
+                host.Context.Scenes.HoldLoadsWhile(() => adServer.IsStarting);
+            if (command.OpenAdTestScene)
+                adServer?.WaitForStart();
             if (command.AdServerAddress is not null)
                 AdServerAddressOverride.Apply(host.Context.Resources, command.AdServerAddress);
             SceneList.Register(host.Context);

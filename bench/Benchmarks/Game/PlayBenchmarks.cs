@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Game;
 using Game.Formation;
-using Game.Scenes;
 
 namespace Benchmarks.Game;
 
@@ -31,15 +30,7 @@ public class PlayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        host.SetScreen(540, 960);
-        host.FrameSeconds = 0.02f;
-        // Play alone: the ad system's start-up requests would time the network, not the game.
-        GameScenes.Register(host.Context.Scenes, withAds: false);
-        host.LoadFirstScene(GameScenes.GameIndex);
-        host.Step();
-        host.Tap(270f, 192f);
-        host.Step();
+        host = StartedGame.Start();
         var scene = host.Scene;
         scene.Find(Tags.PlayerClone)!.Transform.Position = new Vector3(-0.48f, -0.7f, 0f);
         formation = scene.FindWithTag(Tags.Move)!.GetComponent<rowMind>()!;

@@ -382,6 +382,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     private void SetPrepared(AdType type, TarvikLocalAd? ad)
     {
+        // Decoded now on a worker, so the show's first frame does not decode.
+        ad?.PreparePictures(mainMonoThread.Context.Pictures);
         if (type == AdType.Banner)
             currentTarvikBanner = ad;
         else if (type == AdType.Interstitial)

@@ -60,6 +60,16 @@ public sealed class TarvikLocalAd
     /// <summary>The animated picture as a texture, decoded once per picture.</summary>
     public Texture2D GetTextureAnimated() => LoadTexture(animated, Ad_Animated);
 
+    /// <summary>Starts decoding both pictures off the main thread, so the view that shows the ad finds them decoded.</summary>
+    public void PreparePictures(PictureDecodeQueue queue)
+    {
+        banner.Prepare(Ad_Banner, queue);
+        animated.Prepare(Ad_Animated, queue);
+    }
+
+    /// <summary>No picture decode started by <see cref="PreparePictures"/> is still running or waiting to be handed over.</summary>
+    public bool PicturesReady => banner.IsReady && animated.IsReady;
+
     /// <summary>Opens the ad's link with the system (web and store addresses only).</summary>
     public void OpenLink(EngineContext context) => context.OpenUrl(Ad_Link);
 

@@ -98,7 +98,8 @@ public sealed class TarvikBanner : Component, IScaledCanvasView
     /// <summary>Builds the banner once the record is there, then starts the animation cycle.</summary>
     public IEnumerator Initilize()
     {
-        while (bannerAd is null)
+        // A picture still decoding off the main thread is waited for here, not in the build's frame.
+        while (bannerAd is null || !bannerAd.PicturesReady)
             yield return null;
         width = bannerAd.Ad_Width;
         height = bannerAd.Ad_Height;

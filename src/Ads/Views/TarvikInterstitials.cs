@@ -101,7 +101,8 @@ public sealed class TarvikInterstitials : Component, IScaledCanvasView
     /// <summary>Builds the interstitial once the record is there, then starts the slide animation.</summary>
     public IEnumerator Initilize()
     {
-        while (interstitialAd is null)
+        // A picture still decoding off the main thread is waited for here, not in the build's frame.
+        while (interstitialAd is null || !interstitialAd.PicturesReady)
             yield return null;
         picWidth = interstitialAd.Ad_Width;
         picHeight = interstitialAd.Ad_Height;

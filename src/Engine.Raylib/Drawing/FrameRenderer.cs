@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Raylib.Diagnostics;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Core.Color;
@@ -19,15 +20,20 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextDrawer text = new();
     private readonly SpriteDrawer sprites;
     private readonly UiDrawer ui;
+    private readonly FrameTimeRecorder? recorder;
 
-    public FrameRenderer(Log log)
+    public FrameRenderer(Log log, FrameTimeRecorder? recorder = null)
     {
+        this.recorder = recorder;
         textures = new TextureCache(log);
         sprites = new SpriteDrawer(textures);
         ui = new UiDrawer(textures, text);
     }
 
     public int LiveTextureCount => textures.LiveCount;
+
+    /// <summary>Puts a texture on the GPU now, ahead of the frame that first draws it.</summary>
+    public void Upload(EngineTexture texture) => textures.Get(texture);
 
     /// <summary>Draws and shows a frame; with <paramref name="capture"/> the frame is also read back before it is shown.</summary>
     public EngineTexture? Draw(Scene? scene, int screenWidth, int screenHeight, bool capture = false)
@@ -53,8 +59,10 @@ internal sealed class FrameRenderer : IDisposable
         }
         finally
         {
-            // Also swaps buffers, polls input and waits out the rest of the frame.
+            recorder?.EndPhase(FramePhase.Draw);
+            // Also swaps buffers and polls input; the host's pacer waits out the rest of the frame.
             Raylib.EndDrawing();
+            recorder?.EndPhase(FramePhase.Present);
         }
         textures.EndFrame();
         text.EndFrame();

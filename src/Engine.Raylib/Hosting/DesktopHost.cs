@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Raylib.Audio;
+using Engine.Raylib.Diagnostics;
 using Engine.Raylib.Drawing;
 using Engine.Raylib.Input;
 using EngineTexture = Engine.Rendering.Texture2D;
@@ -20,8 +21,9 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibWindow window;
     private readonly FrameRenderer renderer;
     private readonly RaylibInput input;
-    private readonly FramePacer pacer = new();
+    private readonly FramePacer pacer;
     private readonly RaylibAudioOutput audio;
+    private readonly FrameTimeRecorder? recorder;
     private bool disposed;
 
     public DesktopHost(DesktopHostOptions? options = null)
@@ -30,6 +32,7 @@ public sealed class DesktopHost : IDisposable
         DataFolder = options.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
         // The window first: without a display nothing stored is touched.
         window = new RaylibWindow(options);
+        pacer = new FramePacer(window.RefreshRate);
         RaylibAudioOutput? created = null;
         try
         {
@@ -46,12 +49,16 @@ public sealed class DesktopHost : IDisposable
             });
             audio = created ?? throw new InvalidOperationException("The engine did not create its audio output.");
             Context.Input.TouchSupported = true;
-            renderer = new FrameRenderer(Context.Log);
+            recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
+            renderer = new FrameRenderer(Context.Log, recorder);
+            // A picture decoded off the main thread is uploaded as it is handed over, a frame before it shows.
+            Context.Pictures.Delivered = renderer.Upload;
             input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed));
             window.Refresh(Context.Screen, force: true);
         }
         catch
         {
+            recorder?.Dispose();
             created?.Dispose();
             window.Dispose();
             throw;
@@ -87,10 +94,11 @@ public sealed class DesktopHost : IDisposable
             RunFrame();
     }
 
-    /// <summary>Runs one frame: input, one engine frame, sound, drawing (waiting out the target frame time).</summary>
+    /// <summary>Runs one frame: input, one engine frame, sound, drawing, then sleeps out the target frame time.</summary>
     public void RunFrame()
     {
         EnsureUsable();
+        recorder?.BeginFrame();
         var screen = Context.Screen;
         window.Refresh(screen, force: false);
         pacer.Apply(Context.TargetFrameRate);
@@ -100,8 +108,12 @@ public sealed class DesktopHost : IDisposable
             window.ToggleFullscreen();
         Context.Tick(seconds, seconds);
         audio.Update();
+        recorder?.EndPhase(FramePhase.Tick);
         renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
         FrameCount++;
+        pacer.WaitForNextFrame();
+        recorder?.EndPhase(FramePhase.Wait);
+        recorder?.EndFrame(Context.Scenes.Active);
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames, fewer if the host should close; returns how many ran.</summary>
@@ -154,6 +166,7 @@ public sealed class DesktopHost : IDisposable
             return;
         EnsureOwnerThread();
         disposed = true;
+        recorder?.Dispose();
         renderer.Dispose();
         input.Dispose();
         audio.Dispose();

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Net;
 using Engine.Platform;
+using Engine.Raylib.Diagnostics;
 using Engine.Raylib.Input;
 
 namespace Engine.Raylib.Hosting;
@@ -38,6 +39,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>How fast the arrow keys drag the virtual finger, in screen widths per second.</summary>
     public float VirtualFingerSpeed { get; init; } = TouchEmulatorDefaults.Speed;
+
+    /// <summary>Records every frame's time per phase to a file; by default as the environment asks (<see cref="FrameLogOptions.FromEnvironment"/>).</summary>
+    public FrameLogOptions? FrameLog { get; init; } = FrameLogOptions.FromEnvironment();
 
     /// <summary>The per-user data folder: the local application data folder plus "Invaders".</summary>
     public static string DefaultDataFolder =>

@@ -48,6 +48,9 @@ internal sealed class RaylibWindow : IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
+    /// <summary>The refresh rate of the monitor the window is on, in Hz; 0 when the system does not tell.</summary>
+    public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

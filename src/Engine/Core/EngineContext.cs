@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Net;
 using Engine.Platform;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Storage;
 using Engine.UI;
@@ -53,6 +54,9 @@ public sealed class EngineContext
 
     public Random Random { get; }
 
+    /// <summary>Decodes pictures off the main thread ahead of their first show.</summary>
+    public PictureDecodeQueue Pictures { get; } = new();
+
     public HttpService Http { get; }
 
     public IAudioOutput Audio { get; }
@@ -93,8 +97,8 @@ public sealed class EngineContext
 
     /// <summary>
     /// Runs one frame: starts, fixed steps to catch up with game time, taps, updates, routines,
-    /// delayed calls, late updates, then the frame's destroys, a pending scene load and the store's
-    /// changes when they are due.
+    /// delayed calls, late updates, then the frame's destroys, a pending scene load, a decoded picture
+    /// handed over and the store's changes when they are due.
     /// </summary>
     public void Tick(float frameSeconds, float realSeconds)
     {
@@ -125,6 +129,8 @@ public sealed class EngineContext
             scene.FlushDestroys();
         }
         Scenes.ApplyPendingLoad();
+        // At the end, so a picture handed over now is first shown next frame, not in this one.
+        Pictures.Deliver();
         Store.SaveWhenDue();
     }
 }

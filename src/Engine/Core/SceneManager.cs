@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> definitions = new();
     private readonly EngineContext context;
     private int? pendingLoad;
+    private Func<bool>? holdLoads;
 
     internal SceneManager(EngineContext context) => this.context = context;
 
@@ -43,10 +44,24 @@ public sealed class SceneManager
 
     internal bool HasPendingLoad => pendingLoad is not null;
 
+    /// <summary>
+    /// Keeps a load asked for pending, frame after frame, while <paramref name="condition"/> holds
+    /// and a scene is showing meanwhile: for a next scene that needs something the host is still
+    /// starting in the background. The first scene's load is never held (there would be nothing to
+    /// show); once the condition has been found false it is dropped.
+    /// </summary>
+    public void HoldLoadsWhile(Func<bool> condition) => holdLoads = condition;
+
     internal void ApplyPendingLoad()
     {
         if (pendingLoad is not int index)
             return;
+        if (holdLoads is not null && Active is not null)
+        {
+            if (holdLoads())
+                return;
+            holdLoads = null;
+        }
         pendingLoad = null;
         Active?.Unload();
         var definition = definitions[index];

@@ -58,8 +58,8 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// Runs frames until the condition holds. Web replies arrive in real time, so while requests
-    /// are in flight the host also waits a little real time between frames. False when neither
+    /// Runs frames until the condition holds. Web replies and picture decodes arrive in real time, so
+    /// while any is in flight the host also waits a little real time between frames. False when neither
     /// the frame budget nor the real-time budget sufficed.
     /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000, TimeSpan? realTimeout = null)
@@ -69,7 +69,7 @@ public sealed class HeadlessHost
         {
             if (condition())
                 return true;
-            if (Context.Http.PendingCount > 0)
+            if (Context.Http.PendingCount > 0 || Context.Pictures.PendingCount > 0)
             {
                 if (DateTime.UtcNow > deadline)
                     return false;

@@ -61,6 +61,18 @@ public sealed class BackendMathTests
     }
 
     [Theory]
+    [InlineData(300, 60, 60)] // the game's 300 fps on a 60 Hz display
+    [InlineData(300, 144, 144)]
+    [InlineData(30, 60, 30)]
+    [InlineData(-1, 144, 60)]
+    [InlineData(300, 0, 60)] // a display that does not tell its rate counts as 60 Hz
+    [InlineData(30, 0, 30)]
+    public void Frame_rate_is_capped_at_the_display_refresh_rate(int requested, int refreshRate, int held)
+    {
+        Assert.Equal(held, FramePacer.CappedFrameRate(requested, refreshRate));
+    }
+
+    [Theory]
     [InlineData("escape", KeyboardKey.Escape)]
     [InlineData("space", KeyboardKey.Space)]
     [InlineData("left", KeyboardKey.Left)]

@@ -91,6 +91,69 @@ public sealed class ExecutableTests
         }
     }
 
+    [WindowFact]
+    public void The_built_in_ad_server_starts_beside_the_first_frames_and_the_ad_system_after_the_splash_reports_to_it()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            var database = EmbeddedAdServer.DatabasePathIn(folder);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Invaders.dll"));
+            start.ArgumentList.Add("--data");
+            start.ArgumentList.Add(folder);
+            using var process = Process.Start(start)!;
+            var stdout = new System.Text.StringBuilder();
+            process.OutputDataReceived += (_, e) => { lock (stdout) stdout.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            string Said() { lock (stdout) return stdout.ToString(); }
+            try
+            {
+                // Past the two-second splash into the title, whose banner the ad system reports as loaded.
+                bool reported = SpinWait.SpinUntil(() =>
+                {
+                    if (Said().Contains("Reference ad server not started, port", StringComparison.Ordinal) || process.HasExited)
+                        return true;
+                    Thread.Sleep(200);
+                    return File.Exists(database) && BannerLoadedReports(database) > 0;
+                }, TimeSpan.FromSeconds(90));
+                output.WriteLine(Said());
+                Assert.True(reported, "no report of the title's banner reached the built-in server");
+                Assert.False(process.HasExited, "the game ended on its own");
+                if (!Said().Contains("Reference ad server listening", StringComparison.Ordinal))
+                    return; // another program holds the port; the game said so and talks to that one
+                Assert.True(BannerLoadedReports(database) > 0);
+            }
+            finally
+            {
+                if (!process.HasExited)
+                    process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    // Reports that a banner (type 0) loaded (action 6), from whichever source the mediation picked.
+    private static long BannerLoadedReports(string database)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'reports';";
+        if (Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            return 0;
+        command.CommandText = "SELECT COUNT(*) FROM reports WHERE AD_TYPE = 0 AND AD_ACTION = 6;";
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [Fact]
     public void A_wrong_command_line_prints_the_usage_and_fails()
     {

@@ -56,4 +56,32 @@ public sealed class SceneLoadTests
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Context.Scenes.LoadScene(1));
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Context.Scenes.LoadScene(-1));
     }
+
+    [Fact]
+    public void A_held_load_stays_pending_while_the_condition_holds_and_the_first_scene_is_never_held()
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        bool starting = true;
+        host.Context.Scenes.HoldLoadsWhile(() => starting);
+        host.AddScene("Splash", scene => scene.CreateObject("Splash"));
+        int game = host.AddScene("Game", scene => scene.CreateObject("Game"));
+
+        host.LoadFirstScene();
+        Assert.Equal("Splash", host.Scene.Name); // nothing would show while it waited
+
+        host.Context.Scenes.LoadScene(game);
+        host.Step(3);
+        Assert.Equal("Splash", host.Scene.Name);
+        Assert.NotNull(host.Scene.Find("Splash"));
+
+        starting = false;
+        host.Step();
+        Assert.Equal("Game", host.Scene.Name);
+
+        // Once released, the hold is gone for good.
+        starting = true;
+        host.Context.Scenes.LoadScene(0);
+        host.Step();
+        Assert.Equal("Splash", host.Scene.Name);
+    }
 }

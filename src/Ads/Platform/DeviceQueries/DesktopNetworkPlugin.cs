@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-
 namespace Ads.Platform.DeviceQueries;
 
 /// <summary>
@@ -12,8 +10,9 @@ public sealed class DesktopNetworkPlugin : INetworkPlugin
     private readonly Func<IEnumerable<NetworkInterfaceState>> interfaces;
     private readonly bool onLinux;
 
+    /// <summary>Answers from the machine's interfaces as <see cref="NetworkInterfaceReader.Shared"/> last read them.</summary>
     public DesktopNetworkPlugin()
-        : this(ReadInterfaces, OperatingSystem.IsLinux())
+        : this(NetworkInterfaceReader.Shared.Current, OperatingSystem.IsLinux())
     {
     }
 
@@ -32,18 +31,4 @@ public sealed class DesktopNetworkPlugin : INetworkPlugin
     public bool CheckWifi() => interfaces().Any(i => i.IsUpAndExternal && i.IsWiFi(onLinux));
 
     public bool CheckMobile() => interfaces().Any(i => i.IsUpAndExternal && i.IsMobileBroadband(onLinux));
-
-    private static IEnumerable<NetworkInterfaceState> ReadInterfaces()
-    {
-        try
-        {
-            return NetworkInterface.GetAllNetworkInterfaces()
-                .Select(n => new NetworkInterfaceState(n.Name, n.NetworkInterfaceType, n.OperationalStatus))
-                .ToArray();
-        }
-        catch (NetworkInformationException)
-        {
-            return Array.Empty<NetworkInterfaceState>();
-        }
-    }
 }

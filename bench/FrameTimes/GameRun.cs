@@ -1,0 +1,121 @@
+namespace FrameTimes;
+
+/// <summary>Runs the scenario once against one build of the game.</summary>
+public sealed class GameRun
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan CpuSpan = TimeSpan.FromSeconds(3);
+    // Where the interstitial's red close button sits in the 540 x 960 window.
+    private readonly (int X, int Y) closeButton;
+    private readonly string[] command;
+    private readonly string work;
+
+    public GameRun(string[] command, string work, (int X, int Y) closeButton)
+    {
+        this.command = command;
+        this.work = work;
+        this.closeButton = closeButton;
+    }
+
+    public LaunchResult Run()
+    {
+        var result = new LaunchResult();
+        var data = Path.Combine(work, "data");
+        Directory.CreateDirectory(data);
+        var logs = new Dictionary<int, FrameLog>();
+
+        using (var first = Launch(data, Path.Combine(work, "launch1.csv")))
+        {
+            if (!first.WaitFor(log => log.FindMark(Scenario.Banner, true) >= 0, Patience))
+                result.Notes.Add("first launch: no banner appeared");
+            Thread.Sleep(1000);
+            result.Cores["title"] = first.MeasureCores(CpuSpan);
+            logs[1] = first.Stop();
+            StartUp(result, "first launch", first, logs[1]);
+        }
+
+        using (var second = Launch(data, Path.Combine(work, "launch2.csv")))
+        {
+            if (second.WaitFor(log => log.FindMark(Scenario.Interstitial, true) >= 0, Patience))
+            {
+                Thread.Sleep(1000);
+                result.Cores["interstitial"] = second.MeasureCores(CpuSpan);
+                var window = Xdotool.FindWindow("Invaders");
+                if (window is not null)
+                    Xdotool.Click(window, closeButton.X, closeButton.Y);
+                if (!second.WaitFor(log => Gone(log, Scenario.Interstitial), TimeSpan.FromSeconds(10)))
+                    result.Notes.Add("second launch: the interstitial did not close");
+            }
+            else
+            {
+                result.Notes.Add("second launch: no interstitial appeared");
+            }
+            Thread.Sleep(500);
+            var gameWindow = Xdotool.FindWindow("Invaders");
+            if (gameWindow is not null)
+                Xdotool.Press(gameWindow, "space");
+            if (second.WaitFor(log => log.FindMark(Scenario.Player, true) >= 0, TimeSpan.FromSeconds(10)))
+            {
+                Thread.Sleep(1000);
+                result.Cores["play"] = second.MeasureCores(CpuSpan);
+                bool over = second.WaitFor(log => log.FindMark(Scenario.Title, true, Math.Max(0, log.FindMark(Scenario.Player, true))) >= 0, TimeSpan.FromSeconds(240));
+                if (!over)
+                    result.Notes.Add("second launch: the game did not end");
+                else if (!second.WaitFor(log => AfterTitleReturn(log, Scenario.Interstitial), TimeSpan.FromSeconds(15)))
+                    result.Notes.Add("second launch: no interstitial after the lost game");
+                Thread.Sleep(1000);
+            }
+            else
+            {
+                result.Notes.Add("second launch: Space did not start a game");
+            }
+            logs[2] = second.Stop();
+            StartUp(result, "second launch", second, logs[2]);
+        }
+
+        var found = new Dictionary<string, int>();
+        foreach (var moment in Scenario.Moments)
+        {
+            var log = logs[moment.Launch];
+            int at = moment.Find(log, found);
+            found[moment.Name] = at;
+            if (at < 0)
+                continue;
+            var worst = log.Worst(at, moment.Frames);
+            if (worst is null)
+                continue;
+            result.WorstFrameMs[moment.Name] = worst.Value.WorkMicroseconds / 1000.0;
+            result.WorstFrameDetail[moment.Name] = worst.Value.Describe();
+            result.MostCpuMs[moment.Name] = log.MostCpu(at, moment.Frames) / 1000.0;
+        }
+        return result;
+    }
+
+    private ChildProcess Launch(string data, string log) =>
+        ChildProcess.Start(command.Concat(new[] { "--data", data }), log, Scenario.Marks);
+
+    private static bool Gone(FrameLog log, string mark)
+    {
+        int shown = log.FindMark(mark, true);
+        return shown >= 0 && log.FindMark(mark, false, shown) >= 0;
+    }
+
+    private static bool AfterTitleReturn(FrameLog log, string mark)
+    {
+        int start = log.FindMark(Scenario.Player, true);
+        if (start < 0)
+            return false;
+        int title = log.FindMark(Scenario.Title, true, start);
+        return title >= 0 && log.FindMark(mark, true, title) >= 0;
+    }
+
+    internal static void StartUp(LaunchResult result, string name, ChildProcess process, FrameLog log)
+    {
+        if (log.Rows.Count == 0)
+            return;
+        var first = log.Rows[0];
+        long firstFrameEndUnix = log.OriginUnixMicroseconds + first.Start + first.WorkMicroseconds;
+        long launchedUnix = (process.LaunchedUtc - DateTime.UnixEpoch).Ticks / 10;
+        result.StartUpMs[name] = (firstFrameEndUnix - launchedUnix) / 1000.0;
+    }
+}

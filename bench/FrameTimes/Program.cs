@@ -1,0 +1,76 @@
+using System.Globalization;
+using FrameTimes;
+
+// Frame times of the game in a real window, against a bare Raylib-cs window, side by side.
+//   xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" dotnet run -c Release --project bench/FrameTimes -- \
+//       --game after=src/Invaders/bin/Release/net10.0/Invaders.dll [--game before=<other Invaders.dll>] [--rounds 3] [--keep]
+if (args.Length >= 3 && args[0] == "bare")
+    return BareWindow.Run(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
+
+var games = new List<(string Label, string Dll)>();
+int rounds = 3;
+var close = (X: 0, Y: 0);
+bool keep = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--game" when i + 1 < args.Length:
+            var parts = args[++i].Split('=', 2);
+            games.Add(parts.Length == 2 ? (parts[0], Path.GetFullPath(parts[1])) : (parts[0], Path.GetFullPath(parts[0])));
+            break;
+        case "--rounds" when i + 1 < args.Length:
+            rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--keep":
+            keep = true;
+            break;
+        case "--close" when i + 1 < args.Length:
+            var xy = args[++i].Split(',');
+            close = (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
+            break;
+        default:
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll (repeatable), --rounds n, --close x,y, --keep (the frame logs).");
+            return 2;
+    }
+}
+if (games.Count == 0 || Environment.GetEnvironmentVariable("DISPLAY") is null)
+{
+    Console.Error.WriteLine("Give at least one --game label=path/to/Invaders.dll, and run under a display (xvfb-run).");
+    return 2;
+}
+if (close == (0, 0))
+    close = (BareWindow.Width / 2 + 87, BareWindow.Height - 24);
+
+var results = new Dictionary<string, List<LaunchResult>> { [BareRun.Label] = new() };
+foreach (var game in games)
+    results[game.Label] = new();
+var root = Directory.CreateTempSubdirectory("frame-times-");
+try
+{
+    for (int round = 0; round < rounds; round++)
+    {
+        // Rotate the order, so no build always runs first (or last) on a busy machine.
+        var order = games.Skip(round % games.Count).Concat(games.Take(round % games.Count)).ToList();
+        var work = Directory.CreateDirectory(Path.Combine(root.FullName, "round" + round)).FullName;
+        results[BareRun.Label].Add(BareRun.Run(work));
+        foreach (var game in order)
+        {
+            var gameWork = Directory.CreateDirectory(Path.Combine(work, game.Label)).FullName;
+            Console.Error.WriteLine($"round {round + 1}/{rounds}: {game.Label}");
+            var result = new GameRun(new[] { "dotnet", game.Dll }, gameWork, close).Run();
+            results[game.Label].Add(result);
+            foreach (var (moment, detail) in result.WorstFrameDetail)
+                Console.Error.WriteLine($"  {moment}: {detail}");
+        }
+    }
+    Report.Print(games.Select(g => g.Label).ToList(), results);
+}
+finally
+{
+    if (keep)
+        Console.Error.WriteLine("frame logs kept in " + root.FullName);
+    else
+        root.Delete(recursive: true);
+}
+return 0;
