@@ -162,6 +162,9 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         });
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        // A failure to start (a taken port) is thrown to the caller, which says so in one line; the
+        // host's own log of it would repeat it with a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         if (options.MinimumLogLevel != LogLevel.None)
         {
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
