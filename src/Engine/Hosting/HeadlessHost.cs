@@ -59,8 +59,9 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs frames until the condition holds. Web replies and picture decodes arrive in real time, so
-    /// while any is in flight the host also waits a little real time between frames. False when neither
-    /// the frame budget nor the real-time budget sufficed.
+    /// while any is in flight each frame waits for one to finish, as long as a real frame would last
+    /// at most: a slow machine then spends real time, not the frame budget, on them. False when
+    /// neither the frame budget nor the real-time budget sufficed.
     /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000, TimeSpan? realTimeout = null)
     {
@@ -73,11 +74,21 @@ public sealed class HeadlessHost
             {
                 if (DateTime.UtcNow > deadline)
                     return false;
-                Thread.Sleep(1);
+                WaitForOutsideWork();
             }
             Step();
         }
         return condition();
+    }
+
+    // Up to one 60 Hz frame of real time, or less when a web request or a picture decode finishes.
+    private void WaitForOutsideWork()
+    {
+        int http = Context.Http.PendingCount, pictures = Context.Pictures.PendingCount;
+        var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(16);
+        do
+            Thread.Sleep(1);
+        while (DateTime.UtcNow < until && Context.Http.PendingCount >= http && Context.Pictures.PendingCount >= pictures);
     }
 
     /// <summary>Puts the first finger down at a pixel position (from the bottom-left).</summary>

@@ -61,6 +61,8 @@ public sealed class HostileServerStartupTests : IAsyncLifetime
         int firstFrame = rig.Host.Context.Time.FrameCount;
         rig.WaitReady(ads.ads);
 
+        // A request the client gave up on may still be on its way into the server's log.
+        SpinWait.SpinUntil(() => hostile.Requests.Count(r => r.Path == "/" + path) >= 3, TimeSpan.FromSeconds(5));
         Assert.Equal(3, hostile.Requests.Count(r => r.Path == "/" + path));
         Assert.Empty(elsewhere.Requests);
         Assert.All(new[] { ads.ads.localBannerType, ads.ads.localInterstitialType, ads.ads.localRewardType }, list => Assert.Equal(stored, list));
