@@ -20,9 +20,13 @@ using TarvikLocalFiles;
 namespace Ads.Tests.Debugger;
 
 /// <summary>What the mediation debugger's overlay shows of a live ad system in each of its states.</summary>
-public sealed class MediationDebuggerTests
+public sealed class MediationDebuggerTests : IDisposable
 {
-    private static readonly string DeadAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+    private readonly RefusingAddress dead = new();
+
+    private string DeadAddress => dead.Url;
+
+    public void Dispose() => dead.Dispose();
 
     private static void RunUntilShown(Engine.Hosting.HeadlessHost host, MediationDebugger debugger, DebuggerSection section, string text) =>
         Assert.True(host.RunUntil(() => OverlayText.Of(debugger, section).Contains(text, StringComparison.Ordinal), 2_000, TimeSpan.FromSeconds(20)),

@@ -8,11 +8,12 @@ namespace Ads.Tests.Samples;
 public sealed class SampleGameTests : IAsyncLifetime
 {
     private readonly TempFolder folder = new();
+    private readonly RefusingAddress deadPage = new();
     private ReferenceAdServer? server;
 
     private string DataFolder => Path.Combine(folder.Path, "data");
 
-    private string DeadPage { get; } = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+    private string DeadPage => deadPage.Url;
 
     public async Task InitializeAsync() =>
         server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = 0, DatabasePath = Path.Combine(folder.Path, "reports.db") });
@@ -22,6 +23,7 @@ public sealed class SampleGameTests : IAsyncLifetime
         if (server is not null)
             await server.DisposeAsync();
         folder.Dispose();
+        deadPage.Dispose();
     }
 
     [Fact]
