@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using AdServer.Reports.Storage;
 
 namespace AdServer.Reports.Dashboard;
 
@@ -17,10 +18,10 @@ internal static class RatesChart
 
     private static readonly (string Name, string Class, string Colour, Func<DeliveryRates, double> Share)[] Bars =
     [
-        ("loaded", "loaded", "#2ca02c", r => r.LoadedShare),
-        ("shown", "shown", "#1f77b4", r => r.ShownShare),
-        ("click-through", "clicked", "#ff7f0e", r => r.ClickThrough),
-        ("failed", "failed", "#d62728", r => r.FailedShare),
+        ("loaded", "loaded", ActionColours.Of(ReportQueries.Loaded), r => r.LoadedShare),
+        ("shown", "shown", ActionColours.Of(ReportQueries.Shown), r => r.ShownShare),
+        ("click-through", "clicked", ActionColours.Of(ReportQueries.Clicked), r => r.ClickThrough),
+        ("failed", "failed", ActionColours.Of(ReportQueries.FailedToLoad), r => r.FailedShare),
     ];
 
     public static void Render(StringBuilder html, IReadOnlyList<DeliveryRates> rates)

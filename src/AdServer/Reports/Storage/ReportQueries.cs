@@ -15,11 +15,11 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
     /// <summary>The hours the dashboard's hourly chart covers: the last three days.</summary>
     public const int HourlyHours = 72;
 
-    // The actions the delivery rates are made of.
-    private const int Shown = 1;
-    private const int Clicked = 4;
-    private const int FailedToLoad = 5;
-    private const int Loaded = 6;
+    // The actions the delivery rates are made of (the rates chart colours its bars by them).
+    internal const int Shown = 1;
+    internal const int Clicked = 4;
+    internal const int FailedToLoad = 5;
+    internal const int Loaded = 6;
 
     public async Task<long> CountAsync(CancellationToken cancellationToken = default)
     {
