@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using AdServer.Hosting.Metrics;
 
 namespace AdServer.Reports.Storage;
 
@@ -18,11 +19,19 @@ internal sealed class ReportWriter : IAsyncDisposable
     private readonly Task loop;
 
     /// <summary>Opens the inserter at once, so a database that cannot be written fails the start.</summary>
-    public ReportWriter(IReportDatabase database)
+    public ReportWriter(IReportDatabase database, AdServerMetrics? metrics = null)
     {
         var inserter = database.OpenInserter();
+        if (metrics is not null)
+        {
+            inserter = new MeasuredInserter(inserter, metrics);
+        }
+
         loop = Task.Run(() => RunAsync(inserter, database.ConcurrentBatches));
     }
+
+    /// <summary>The reports waiting for a commit.</summary>
+    public int QueueDepth => queue.Reader.Count;
 
     /// <summary>Completes when the report is committed; faults when it could not be stored.</summary>
     public Task StoreAsync(ReportEntry report)
