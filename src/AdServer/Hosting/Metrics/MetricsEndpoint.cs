@@ -1,6 +1,7 @@
 using System.Diagnostics.Metrics;
 using AdServer.Hosting.DashboardAccess;
 using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 
 namespace AdServer.Hosting.Metrics;
 
@@ -11,9 +12,13 @@ namespace AdServer.Hosting.Metrics;
 /// </summary>
 internal static class MetricsEndpoint
 {
+    public const string ServiceName = "invaders-adserver";
+
     public static void Add(IServiceCollection services, AdServerMetrics metrics)
     {
-        services.AddOpenTelemetry().WithMetrics(builder => builder
+        services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService(ServiceName))
+            .WithMetrics(builder => builder
             .AddMeter(AdServerMetrics.MeterName)
             .AddAspNetCoreInstrumentation()
             .AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 0));

@@ -17,8 +17,15 @@ internal static class ClientRateLimiting
 {
     public const string RefusalText = "Too many requests from this address; try again later.";
 
+    // The partitioned limiter refills its buckets ten times a second; no finer period is kept.
+    private static readonly TimeSpan ShortestPeriod = TimeSpan.FromMilliseconds(100);
+
     public static void Add(IServiceCollection services, ClientRateLimit limit)
     {
+        // The bucket refills a little at a time, so a client past its limit waits for one request's
+        // share of the window, not for the whole window to turn.
+        var period = TimeSpan.FromTicks(Math.Max(limit.Window.Ticks / limit.Requests, ShortestPeriod.Ticks));
+        var tokensPerPeriod = (int)Math.Max(1, Math.Round((double)limit.Requests * period.Ticks / limit.Window.Ticks));
         services.AddRateLimiter(options =>
         {
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
@@ -27,8 +34,8 @@ internal static class ClientRateLimiting
                     : RateLimitPartition.GetTokenBucketLimiter(ClientPartition.Of(context.Connection.RemoteIpAddress), _ => new TokenBucketRateLimiterOptions
                     {
                         TokenLimit = limit.Requests,
-                        TokensPerPeriod = limit.Requests,
-                        ReplenishmentPeriod = limit.Window,
+                        TokensPerPeriod = tokensPerPeriod,
+                        ReplenishmentPeriod = period,
                         QueueLimit = 0,
                         AutoReplenishment = true,
                     }));
