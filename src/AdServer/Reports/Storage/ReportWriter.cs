@@ -14,8 +14,8 @@ internal sealed class ReportWriter : IAsyncDisposable
 {
     private const int MaxBatch = 1024;
 
-    private readonly Channel<PendingReport> queue =
-        Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
+    // Not marked single-reader: only the general channel can count what it holds (the queue depth metric).
+    private readonly Channel<PendingReport> queue = Channel.CreateUnbounded<PendingReport>();
     private readonly Task loop;
 
     /// <summary>Opens the inserter at once, so a database that cannot be written fails the start.</summary>
@@ -31,7 +31,7 @@ internal sealed class ReportWriter : IAsyncDisposable
     }
 
     /// <summary>The reports waiting for a commit.</summary>
-    public int QueueDepth => queue.Reader.Count;
+    public int QueueDepth => queue.Reader.CanCount ? queue.Reader.Count : 0;
 
     /// <summary>Completes when the report is committed; faults when it could not be stored.</summary>
     public Task StoreAsync(ReportEntry report)
