@@ -103,15 +103,21 @@ internal sealed class AdServerCommand
         Description = $"User name of the dashboard's HTTP Basic credential; the password is read from {CommandLine.DashboardPasswordVariable}. A bearer token instead: {CommandLine.DashboardTokenVariable}.",
     };
 
-    public Option<ClientRateLimit?> RateLimit { get; } = new("--rate-limit")
+    /// <summary>The rate as written; <see cref="ReadRateLimit"/> reads it once it is checked.</summary>
+    public Option<string> RateLimit { get; } = new("--rate-limit")
     {
         HelpName = "N/s|N/min|N/h|off",
         Description = $"Requests each client address may make to the players' paths (default: {ClientRateLimit.FacingNetwork} when listening beyond loopback, else off).",
-        CustomParser = ParseRateLimit,
+        Validators = { CheckRateLimit },
     };
 
-    /// <summary>Whether --rate-limit was given at all ("off" gives null).</summary>
-    public static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+    /// <summary>The rate limit given: null for "off"; <paramref name="otherwise"/> when none was given.</summary>
+    public ClientRateLimit? ReadRateLimit(ParseResult result, ClientRateLimit? otherwise) => result.GetValue(RateLimit) switch
+    {
+        null => otherwise,
+        "off" => null,
+        var text => ClientRateLimit.Parse(text),
+    };
 
     /// <summary>Words are taken as they stand: a value beginning with "@" is a file name, not a response file.</summary>
     public static ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };
@@ -157,19 +163,17 @@ internal sealed class AdServerCommand
         return [.. values];
     }
 
-    private static ClientRateLimit? ParseRateLimit(ArgumentResult result)
+    private static void CheckRateLimit(OptionResult result)
     {
         var given = result.Tokens.Single().Value;
-        if (given == "off")
-            return null;
         try
         {
-            return ClientRateLimit.Parse(given);
+            if (given != "off")
+                ClientRateLimit.Parse(given);
         }
         catch (FormatException e)
         {
             result.AddError($"--rate-limit: {e.Message}");
-            return null;
         }
     }
 

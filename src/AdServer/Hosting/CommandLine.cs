@@ -98,7 +98,7 @@ internal sealed record CommandLine(AdServerOptions Options, string? GenerateSamp
             Certificate = certificate,
             TrustedProxies = result.GetValue(command.TrustedProxy) is { Length: > 0 } proxies ? proxies : [],
             DashboardCredential = ReadCredential(result.GetValue(command.DashboardUser), environment),
-            RateLimit = AdServerCommand.Given(result, command.RateLimit) ? result.GetValue(command.RateLimit) : facesNetwork ? ClientRateLimit.FacingNetwork : null,
+            RateLimit = command.ReadRateLimit(result, facesNetwork ? ClientRateLimit.FacingNetwork : null),
         };
     }
 
