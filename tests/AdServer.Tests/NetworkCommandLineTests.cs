@@ -81,7 +81,7 @@ public sealed class NetworkCommandLineTests
     }
 
     [Fact]
-    public async Task The_program_says_where_it_listens_and_that_a_dashboard_facing_the_network_is_closed()
+    public async Task The_program_prints_every_address_and_that_a_dashboard_facing_the_network_is_closed()
     {
         using var data = new Support.TempFolder();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -106,7 +106,7 @@ public sealed class NetworkCommandLineTests
         Assert.Matches(@"^ad server listening on http://127\.0\.0\.1:\d+/$", lines[listening]);
         Assert.Matches(@"^  also on http://\[::1\]:\d+/$", lines[listening + 1]);
         Assert.Contains("  statistics: closed (no dashboard credential or dashboard address; see --help)", lines);
-        Assert.Contains("The dashboard is closed", await errors + string.Join("\n", lines), StringComparison.Ordinal);
+        Assert.Empty(await errors);
     }
 
     private static AdServerNetwork Parse(string[] args, Dictionary<string, string> environment) =>
