@@ -33,9 +33,39 @@ public sealed class HealthTests
         Assert.Equal(1, server.Store.CountRows());
     }
 
-    private static async Task<(HttpStatusCode, string)> AskAsync(RunningServer server, string path)
+    [OwnPostgresFact]
+    public async Task Readiness_fails_while_postgresql_is_stopped_and_returns_once_it_is_started_again()
     {
-        using var response = await server.Client.GetAsync(path);
+        using var cluster = await OwnPostgresCluster.StartAsync();
+        var log = new CapturedLog();
+        await using var server = await ReferenceAdServer.StartAsync(new AdServerOptions
+        {
+            Port = 0,
+            DatabasePath = cluster.ConnectionString,
+            CatalogueCheckInterval = Timeout.InfiniteTimeSpan,
+            LoggerProvider = log,
+        });
+        using var client = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await AskAsync(client, "health/ready"));
+
+        await cluster.StopAsync();
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy"), await AskAsync(client, "health/ready"));
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await AskAsync(client, "health/live"));
+        using (var report = await client.PostAsync("AppAds/Report.php", new FormUrlEncodedContent(ReportRows.Form("101", 1, 0, 6, "down").Select(f => KeyValuePair.Create(f.Name, f.Value)))))
+        {
+            Assert.Equal(HttpStatusCode.InternalServerError, report.StatusCode);
+        }
+
+        await cluster.StartAgainAsync();
+        // Connections the pool kept from before the stop are found broken and dropped on first use.
+        await Eventually.HoldsAsync(async () => (await AskAsync(client, "health/ready")).Item1 == HttpStatusCode.OK, "never ready again");
+    }
+
+    private static Task<(HttpStatusCode, string)> AskAsync(RunningServer server, string path) => AskAsync(server.Client, path);
+
+    private static async Task<(HttpStatusCode, string)> AskAsync(HttpClient client, string path)
+    {
+        using var response = await client.GetAsync(path);
         Assert.Equal("no-store, no-cache", response.Headers.CacheControl?.ToString());
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
