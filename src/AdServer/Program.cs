@@ -42,8 +42,9 @@ catch (CatalogueException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-catch (IOException e)
+catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
 {
+    // A taken port is an IOException; an address that is not this machine's, a SocketException.
     Console.Error.WriteLine(command.Options.Network.Listen.Count == 0 && command.Options.Network.DashboardListen.Count == 0
         ? $"cannot listen on port {command.Options.Port}: {e.Message}"
         : $"cannot listen on every address asked for: {e.Message}");

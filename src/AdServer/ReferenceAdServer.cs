@@ -6,8 +6,6 @@ using AdServer.Hosting;
 using AdServer.Pictures;
 using AdServer.Reports;
 using AdServer.Reports.Storage;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace AdServer;
 
@@ -83,6 +81,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     /// </summary>
     /// <exception cref="CatalogueException">The data folder's catalogue is missing or faulty.</exception>
     /// <exception cref="IOException">The port is in use.</exception>
+    /// <exception cref="System.Net.Sockets.SocketException">An address to listen on is not one of this machine's.</exception>
+    /// <exception cref="System.Security.Cryptography.CryptographicException">The certificate cannot be loaded.</exception>
     public static async Task<ReferenceAdServer> StartAsync(AdServerOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new AdServerOptions();

@@ -17,7 +17,8 @@ internal static class HealthEndpoints
 
     private const string ReadyTag = "ready";
 
-    public static bool Covers(PathString path) => path.StartsWithSegments("/health", StringComparison.OrdinalIgnoreCase);
+    public static bool Covers(PathString path) =>
+        path.Equals(Live, StringComparison.OrdinalIgnoreCase) || path.Equals(Ready, StringComparison.OrdinalIgnoreCase);
 
     public static void Add(IServiceCollection services, ReportStore store, LiveCatalogue catalogue)
     {
