@@ -6,7 +6,7 @@ namespace AdServer;
 /// <summary>How <see cref="ReferenceAdServer.StartAsync"/> sets up a server.</summary>
 public sealed record AdServerOptions
 {
-    /// <summary>The loopback port; 0 picks a free one (see <see cref="ReferenceAdServer.BaseAddress"/>).</summary>
+    /// <summary>The loopback port, unless <see cref="AdServerNetwork.Listen"/> names addresses; 0 picks a free one (see <see cref="ReferenceAdServer.BaseAddress"/>).</summary>
     public int Port { get; init; } = AdServerDefaults.Port;
 
     /// <summary>The data folder holding "catalogue.json" and "pictures/"; null for the shipped sample data.</summary>
@@ -31,4 +31,7 @@ public sealed record AdServerOptions
 
     /// <summary>The least level of the server's own log written to the console; warnings unless set.</summary>
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>Addresses, HTTPS, proxies, the dashboard's access and the rate limit; loopback with an open dashboard unless set.</summary>
+    public AdServerNetwork Network { get; init; } = new();
 }

@@ -6,8 +6,6 @@ using AdServer.Hosting;
 using AdServer.Pictures;
 using AdServer.Reports;
 using AdServer.Reports.Storage;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace AdServer;
 
@@ -28,21 +26,38 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     private readonly ReportStore store;
     private readonly CatalogueWatcher? watcher;
     private readonly FaultSwitch faults;
+    private readonly NetworkHosting network;
     private readonly SemaphoreSlim stopping = new(1, 1);
     private bool stopped;
 
-    private ReferenceAdServer(WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, Uri baseAddress, string dataFolder)
+    private ReferenceAdServer(WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, NetworkHosting network, string dataFolder)
     {
         this.app = app;
         this.store = store;
         this.watcher = watcher;
         this.faults = faults;
-        BaseAddress = baseAddress;
+        this.network = network;
+        Addresses = network.Endpoints.BoundPlayers();
+        BaseAddress = Addresses[0];
+        var dashboard = network.Endpoints.BoundDashboard();
+        DashboardAddress = network.Dashboard.Closed ? null : dashboard.Count > 0 ? dashboard[0] : BaseAddress;
         DataFolder = dataFolder;
     }
 
-    /// <summary>The server's base address, "http://127.0.0.1:PORT/" (always ending in "/").</summary>
+    /// <summary>
+    /// The server's base address, "http://127.0.0.1:PORT/" unless told otherwise: the first of
+    /// <see cref="Addresses"/> (always ending in "/").
+    /// </summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>
+    /// The base addresses of every address the players' requests are served on, as bound (a port 0
+    /// replaced by the port picked); one listening on every interface is given as this machine reaches it.
+    /// </summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>Where the dashboard ("stats") and "metrics" are served: its own first address, or <see cref="BaseAddress"/>; null when they are closed.</summary>
+    public Uri? DashboardAddress { get; }
 
     /// <summary>The port listened on (the one picked when <see cref="AdServerOptions.Port"/> was 0).</summary>
     public int Port => BaseAddress.Port;
@@ -61,10 +76,13 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     }
 
     /// <summary>
-    /// Loads the catalogue, opens the report store and starts listening on 127.0.0.1.
+    /// Loads the catalogue, opens the report store and starts listening: on 127.0.0.1 unless
+    /// <see cref="AdServerOptions.Network"/> names addresses.
     /// </summary>
     /// <exception cref="CatalogueException">The data folder's catalogue is missing or faulty.</exception>
     /// <exception cref="IOException">The port is in use.</exception>
+    /// <exception cref="System.Net.Sockets.SocketException">An address to listen on is not one of this machine's.</exception>
+    /// <exception cref="System.Security.Cryptography.CryptographicException">The certificate cannot be loaded.</exception>
     public static async Task<ReferenceAdServer> StartAsync(AdServerOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new AdServerOptions();
@@ -73,16 +91,28 @@ public sealed class ReferenceAdServer : IAsyncDisposable
 
         var dataFolder = Path.GetFullPath(options.DataFolder ?? AdServerDefaults.SampleDataFolder);
         var catalogue = new LiveCatalogue(CatalogueLoader.Load(dataFolder));
-        var store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, TimeProvider.System, cancellationToken);
+        var network = new NetworkHosting(options);
+        ReportStore store;
+        try
+        {
+            store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, TimeProvider.System, cancellationToken, network.Metrics);
+        }
+        catch
+        {
+            network.Dispose();
+            throw;
+        }
+
         var faults = new FaultSwitch(options.Faults ?? AdServerFaults.None);
         WebApplication app;
         try
         {
-            app = Build(options, catalogue, store, faults);
+            app = Build(options, catalogue, store, faults, network);
         }
         catch
         {
             await store.DisposeAsync();
+            network.Dispose();
             throw;
         }
 
@@ -94,16 +124,15 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         {
             await app.DisposeAsync();
             await store.DisposeAsync();
+            network.Dispose();
             throw;
         }
 
+        network.LogStart(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ReferenceAdServer).FullName!));
         var watcher = options.CatalogueCheckInterval == Timeout.InfiniteTimeSpan
             ? null
-            : new CatalogueWatcher(dataFolder, catalogue, options.CatalogueCheckInterval, app.Services.GetRequiredService<ILogger<CatalogueWatcher>>());
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var port = new Uri(address).Port;
-        var baseAddress = new Uri($"http://127.0.0.1:{port}/");
-        return new ReferenceAdServer(app, store, watcher, faults, baseAddress, dataFolder);
+            : new CatalogueWatcher(dataFolder, catalogue, options.CatalogueCheckInterval, app.Services.GetRequiredService<ILogger<CatalogueWatcher>>(), network.Metrics);
+        return new ReferenceAdServer(app, store, watcher, faults, network, dataFolder);
     }
 
     /// <summary>The number of reports stored so far (every answered report post is counted).</summary>
@@ -141,6 +170,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
                 // Reports of requests that were still running are flushed even if the stop was cut short.
                 await store.DisposeAsync();
                 await app.DisposeAsync();
+                network.Dispose();
             }
         }
         finally
@@ -152,7 +182,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static WebApplication Build(AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults)
+    private static WebApplication Build(AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults, NetworkHosting network)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -179,12 +209,13 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Loopback, options.Port);
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
         });
+        network.AddTo(builder, store, catalogue);
 
         var app = builder.Build();
+        network.Use(app);
         app.UseMiddleware<FaultMiddleware>(faults);
 
         var replies = new ReplyWriter(faults);

@@ -3,6 +3,9 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using AdServer.Faults;
+using AdServer.Hosting.Listening;
+using AdServer.Hosting.RateLimiting;
+using IPNetwork = System.Net.IPNetwork;
 
 namespace AdServer.Hosting;
 
@@ -16,7 +19,11 @@ internal sealed class AdServerCommand
     {
         GenerateSamples = new Command("generate-samples", "Write the sample data folder (catalogue.json and pictures/) into FOLDER and exit.") { SamplesFolder };
         GenerateSamples.Validators.Add(RefuseServerOptions);
-        Root = new RootCommand("The reference ad server of Invaders, on loopback.") { Port, Data, Db, Fault, GenerateSamples };
+        Root = new RootCommand("The reference ad server of Invaders, on loopback unless told otherwise.")
+        {
+            Port, Data, Db, Fault, Listen, DashboardListen, Certificate, CertificateKey, TrustedProxy, DashboardUser, RateLimit, GenerateSamples,
+        };
+        Root.Validators.Add(RefusePortWithListen);
         // The options are all there is: no version option, no [directives].
         Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
         Root.Directives.Clear();
@@ -57,6 +64,61 @@ internal sealed class AdServerCommand
         CustomParser = ParseFault,
     };
 
+    public Option<ListenAddress[]> Listen { get; } = new("--listen")
+    {
+        HelpName = "URL",
+        Description = "Address for the players, repeatable: http://HOST:PORT or https://HOST:PORT, HOST an IP address, [IPv6], * (every interface) or localhost (default: http://127.0.0.1:47811).",
+        CustomParser = result => ParseEach(result, ListenAddress.Parse),
+    };
+
+    public Option<ListenAddress[]> DashboardListen { get; } = new("--dashboard-listen")
+    {
+        HelpName = "URL",
+        Description = "Address of the dashboard's own, repeatable: /stats, its exports and /metrics are served there and not on the players' addresses.",
+        CustomParser = result => ParseEach(result, ListenAddress.Parse),
+    };
+
+    public Option<string> Certificate { get; } = new("--certificate")
+    {
+        HelpName = "FILE",
+        Description = $"Certificate of the https addresses: PEM (with its key, or see --certificate-key) or PFX; a password in {CommandLine.CertificatePasswordVariable}.",
+    };
+
+    public Option<string> CertificateKey { get; } = new("--certificate-key")
+    {
+        HelpName = "FILE",
+        Description = "PEM file of the certificate's private key, when it is not in the certificate's file.",
+    };
+
+    public Option<IPNetwork[]> TrustedProxy { get; } = new("--trusted-proxy")
+    {
+        HelpName = "ADDRESS[/PREFIX]",
+        Description = "Reverse proxy whose X-Forwarded-For and X-Forwarded-Proto are believed, repeatable: an address or a network (default: none).",
+        CustomParser = result => ParseEach(result, TrustedProxies.Parse),
+    };
+
+    public Option<string> DashboardUser { get; } = new("--dashboard-user")
+    {
+        HelpName = "NAME",
+        Description = $"User name of the dashboard's HTTP Basic credential; the password is read from {CommandLine.DashboardPasswordVariable}. A bearer token instead: {CommandLine.DashboardTokenVariable}.",
+    };
+
+    /// <summary>The rate as written; <see cref="ReadRateLimit"/> reads it once it is checked.</summary>
+    public Option<string> RateLimit { get; } = new("--rate-limit")
+    {
+        HelpName = "N/s|N/min|N/h|off",
+        Description = $"Requests each client address may make to the players' paths (default: {ClientRateLimit.FacingNetwork} when listening beyond loopback, else off).",
+        Validators = { CheckRateLimit },
+    };
+
+    /// <summary>The rate limit given: null for "off"; <paramref name="otherwise"/> when none was given.</summary>
+    public ClientRateLimit? ReadRateLimit(ParseResult result, ClientRateLimit? otherwise) => result.GetValue(RateLimit) switch
+    {
+        null => otherwise,
+        "off" => null,
+        var text => ClientRateLimit.Parse(text),
+    };
+
     /// <summary>Words are taken as they stand: a value beginning with "@" is a file name, not a response file.</summary>
     public static ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };
 
@@ -74,6 +136,45 @@ internal sealed class AdServerCommand
     {
         if (result.Parent is CommandResult root && root.Children.OfType<OptionResult>().Any(option => !option.Implicit))
             result.AddError("generate-samples takes one folder and none of the server's options");
+    }
+
+    private static void RefusePortWithListen(CommandResult result)
+    {
+        var given = result.Children.OfType<OptionResult>().Where(o => !o.Implicit).Select(o => o.Option.Name).ToHashSet();
+        if (given.Contains("--port") && given.Contains("--listen"))
+            result.AddError("--port and --listen cannot be given together: give the loopback port as --listen http://127.0.0.1:PORT");
+    }
+
+    private static T[] ParseEach<T>(ArgumentResult result, Func<string, T> parse)
+    {
+        var values = new List<T>();
+        foreach (var token in result.Tokens)
+        {
+            try
+            {
+                values.Add(parse(token.Value));
+            }
+            catch (FormatException e)
+            {
+                result.AddError($"{((OptionResult)result.Parent!).Option.Name}: {e.Message}");
+            }
+        }
+
+        return [.. values];
+    }
+
+    private static void CheckRateLimit(OptionResult result)
+    {
+        var given = result.Tokens.Single().Value;
+        try
+        {
+            if (given != "off")
+                ClientRateLimit.Parse(given);
+        }
+        catch (FormatException e)
+        {
+            result.AddError($"--rate-limit: {e.Message}");
+        }
     }
 
     private static int ParsePort(ArgumentResult result)

@@ -1,3 +1,4 @@
+using AdServer.Hosting.Metrics;
 using AdServer.Reports.Postgres;
 using AdServer.Reports.Sqlite;
 
@@ -11,16 +12,19 @@ internal sealed class ReportStore : IAsyncDisposable
 {
     private readonly IReportDatabase database;
 
-    private ReportStore(IReportDatabase database, TimeProvider clock)
+    private ReportStore(IReportDatabase database, TimeProvider clock, AdServerMetrics? metrics)
     {
         this.database = database;
-        Writer = new ReportWriter(database);
+        Writer = new ReportWriter(database, metrics);
         Queries = new ReportQueries(database, clock);
     }
 
     public ReportWriter Writer { get; }
 
     public ReportQueries Queries { get; }
+
+    /// <summary>The database itself, for the readiness check to ask.</summary>
+    public IReportDatabase Database => database;
 
     /// <summary>The file path, or the connection string without its password.</summary>
     public string Description => database.Description;
@@ -29,14 +33,14 @@ internal sealed class ReportStore : IAsyncDisposable
     /// Opens the store <paramref name="location"/> names: a PostgreSQL connection string (see
     /// <see cref="PostgresConnectionString"/>) or else a SQLite file path, created when missing.
     /// </summary>
-    public static async Task<ReportStore> OpenAsync(string location, TimeProvider clock, CancellationToken cancellationToken)
+    public static async Task<ReportStore> OpenAsync(string location, TimeProvider clock, CancellationToken cancellationToken, AdServerMetrics? metrics = null)
     {
         IReportDatabase database = PostgresConnectionString.TryParse(location, out var connectionString)
             ? await PostgresReportDatabase.OpenAsync(connectionString, cancellationToken)
             : SqliteReportDatabase.Open(Path.GetFullPath(location));
         try
         {
-            return new ReportStore(database, clock);
+            return new ReportStore(database, clock, metrics);
         }
         catch
         {

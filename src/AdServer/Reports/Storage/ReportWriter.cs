@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using AdServer.Hosting.Metrics;
 
 namespace AdServer.Reports.Storage;
 
@@ -13,16 +14,24 @@ internal sealed class ReportWriter : IAsyncDisposable
 {
     private const int MaxBatch = 1024;
 
-    private readonly Channel<PendingReport> queue =
-        Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
+    // Not marked single-reader: only the general channel can count what it holds (the queue depth metric).
+    private readonly Channel<PendingReport> queue = Channel.CreateUnbounded<PendingReport>();
     private readonly Task loop;
 
     /// <summary>Opens the inserter at once, so a database that cannot be written fails the start.</summary>
-    public ReportWriter(IReportDatabase database)
+    public ReportWriter(IReportDatabase database, AdServerMetrics? metrics = null)
     {
         var inserter = database.OpenInserter();
+        if (metrics is not null)
+        {
+            inserter = new MeasuredInserter(inserter, metrics);
+        }
+
         loop = Task.Run(() => RunAsync(inserter, database.ConcurrentBatches));
     }
+
+    /// <summary>The reports waiting for a commit.</summary>
+    public int QueueDepth => queue.Reader.CanCount ? queue.Reader.Count : 0;
 
     /// <summary>Completes when the report is committed; faults when it could not be stored.</summary>
     public Task StoreAsync(ReportEntry report)
