@@ -423,6 +423,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         }
         if (waitingBannerShow is { IsDone: false })
             return;
+        adHandler.LoadRequested(moduleId, AdType.Banner);
         waitingBannerShow = mainMonoThread.StartCoroutine(ShowTarvikBanner());
     }
 
@@ -454,6 +455,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         if (shownInterstitial)
             return;
         shownInterstitial = true;
+        adHandler.LoadRequested(moduleId, AdType.Interstitial);
         mainMonoThread.StartCoroutine(ShowTarvikIntersitital());
     }
 

@@ -36,6 +36,8 @@ public sealed class MediationDebuggerWindowTests
     {
         Run((host, title) =>
         {
+            // F9 is the developers': the game's debug build turns it on.
+            host.Context.DevelopmentBuild = true;
             host.Context.LoadFirstScene();
             Scene Scene() => host.Context.Scene;
             Assert.True(host.RunUntil(() => Scene().BuildIndex == GameScenes.GameIndex && Scene().FindWithTag(Tags.Title) is not null, Patience), "the splash should give way to the title");

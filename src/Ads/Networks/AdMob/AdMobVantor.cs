@@ -16,6 +16,9 @@ public sealed class AdMobVantor : Component, iAdModule
     public const string InitializedLog = "AdMob Initilized";
     public const string WaitingLog = "Waiting for ad to load";
 
+    /// <summary>This adapter's version: the version of the SDK it is written against, then its own revision.</summary>
+    public const string AdapterVersion = DesktopMobileAds.Version + ".0";
+
     public string currentModule = "AdMobVantor";
     public AdSource moduleId = AdSource.AdMob;
     public DesktopBannerView? adMobBannerView;
@@ -86,6 +89,7 @@ public sealed class AdMobVantor : Component, iAdModule
             adMobBannerView.OnAdClosed += HandleOnBannerAdClosed;
             adMobBannerView.OnAdLeavingApplication += HandleOnBannerAdLeavingApplication;
         }
+        adHandler?.LoadRequested(moduleId, AdType.Banner);
         adMobBannerView?.LoadAd(DefaultRequest);
         newAd = false;
     }
@@ -154,6 +158,7 @@ public sealed class AdMobVantor : Component, iAdModule
         adMobInterstitial.OnAdFailedToLoad += HandleOnInterstitialAdFailedToLoad;
         adMobInterstitial.OnAdClosed += HandleOnInterstitialAdClosed;
         adMobInterstitial.OnAdLeavingApplication += HandleOnInterstitialAdLeavingApplication;
+        adHandler?.LoadRequested(moduleId, AdType.Interstitial);
         adMobInterstitial.LoadAd(DefaultRequest);
     }
 
@@ -207,6 +212,7 @@ public sealed class AdMobVantor : Component, iAdModule
         adMobRewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
         adMobRewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
         adMobRewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        adHandler?.LoadRequested(moduleId, AdType.Reward);
         adMobRewardedAd.LoadAd(DefaultRequest);
     }
 
