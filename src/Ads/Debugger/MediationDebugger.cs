@@ -118,6 +118,7 @@ public sealed class MediationDebugger : Component
         }
     }
 
+    /// <summary>F9 where allowed; while shown, the force keys and a refresh when one is due.</summary>
     protected override void Update()
     {
         if (!Allowed && !Visible)
@@ -133,6 +134,7 @@ public sealed class MediationDebugger : Component
             Refresh();
     }
 
+    /// <summary>The overlay goes with the debugger.</summary>
     protected override void OnDestroy() => overlay?.Destroy();
 
     // A key acts when it goes down; held, it does nothing more.
