@@ -446,6 +446,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     // say over a game started meanwhile; the prepared banner stays for the next show.
     private void StopWaitingBannerShow()
     {
+        if (waitingBannerShow is { IsDone: false })
+            adHandler.LoadCancelled(moduleId, AdType.Banner);
         mainMonoThread.StopCoroutine(waitingBannerShow);
         waitingBannerShow = null;
     }
@@ -461,6 +463,8 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     public void HideInterstitial()
     {
+        // A show still waiting for its interstitial is given up; one on screen has had its result.
+        adHandler.LoadCancelled(moduleId, AdType.Interstitial);
         shownInterstitial = false;
         DestroyInterstitialObject();
     }

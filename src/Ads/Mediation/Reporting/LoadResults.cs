@@ -44,6 +44,14 @@ internal sealed class LoadResults
             entries[index].RequestedAt = now;
     }
 
+    /// <summary>A module gave up a request (the ad it was loading was hidden or destroyed): no result will answer it.</summary>
+    public void Cancelled(AdSource source, AdType type)
+    {
+        int index = IndexOf(source, type);
+        if (index >= 0)
+            entries[index].RequestedAt = double.NaN;
+    }
+
     /// <summary>
     /// A result came at <paramref name="now"/>. A <see cref="LoadOutcome.Shown"/> counts only when it
     /// ends a request (a network's show after its load is no load result).

@@ -176,6 +176,9 @@ public sealed class TarvikAdHandlers
     /// <summary>A module asks its SDK (or, for house ads, its cache) for an ad; the next result of that type is timed from here.</summary>
     internal void LoadRequested(AdSource MODULE, AdType TYPE) => loads.Requested(MODULE, TYPE, Now);
 
+    /// <summary>A module gave up its request of that type, so no result will come for it.</summary>
+    internal void LoadCancelled(AdSource MODULE, AdType TYPE) => loads.Cancelled(MODULE, TYPE);
+
     /// <summary>Keeps a text a module has for its last result when the event's report carries none.</summary>
     internal void LoadMessage(AdSource MODULE, AdType TYPE, string MESSAGE) => loads.AddMessage(MODULE, TYPE, MESSAGE);
 

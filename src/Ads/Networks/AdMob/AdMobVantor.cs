@@ -102,6 +102,8 @@ public sealed class AdMobVantor : Component, iAdModule
 
     public void DestroyBannerAd()
     {
+        // A banner destroyed while loading never answers.
+        adHandler?.LoadCancelled(moduleId, AdType.Banner);
         adMobBannerView?.Destroy();
         newAd = true;
     }
@@ -166,7 +168,10 @@ public sealed class AdMobVantor : Component, iAdModule
     {
         // A pending show is only cancelled, so the ad it waits for stays loaded for the next one.
         if (adMobInterstitial is not null && !showInterstital)
+        {
+            adHandler?.LoadCancelled(moduleId, AdType.Interstitial);
             adMobInterstitial.Destroy();
+        }
         showInterstital = false;
     }
 
