@@ -77,7 +77,7 @@ internal static class MediationStateText
         ServerReachability.Probing => "server not answering, probing",
         ServerReachability.ServerDown => "server down, device online",
         ServerReachability.Offline => "offline",
-        ServerReachability.ListsUnanswered => "server did not answer the lists",
+        ServerReachability.ListsUnanswered => "server did not answer",
         _ => "server not asked yet",
     };
 

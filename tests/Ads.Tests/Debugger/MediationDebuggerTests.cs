@@ -137,6 +137,19 @@ public sealed class MediationDebuggerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_that_did_not_answer_the_start_ups_lists_is_said_to_have_not_answered_before_any_ad_is_asked_for()
+    {
+        await using var rig = await AdRig.StartAsync();
+        rig.UseHouseSettings(server: DeadAddress);
+        var ads = rig.CreateFacade();
+        var debugger = rig.Runner.GetComponent<MediationDebugger>()!;
+        rig.WaitReady(ads.ads);
+        debugger.Show();
+
+        Assert.Equal("server did not answer   forced: none   ready: yes", OverlayText.LinesOf(debugger, DebuggerSection.Server)[1]);
+    }
+
+    [Fact]
     public void While_the_public_pages_are_being_tried_it_shows_the_server_as_probing_and_the_choice_in_progress()
     {
         using var folder = new TempFolder();
