@@ -21,6 +21,9 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     /// <summary>With --ad-test: start in the ad test scene instead of the splash screen.</summary>
     public bool OpenAdTestScene { get; init; }
 
+    /// <summary>With --ad-debugger: F9 opens the mediation debugger in this run, as in a debug build.</summary>
+    public bool AllowAdDebugger { get; init; }
+
     /// <summary>Frames drawn before the screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
@@ -58,6 +61,7 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
             AdServerAddress = adServer,
             AdServerDataFolder = result.GetValue(command.AdData),
             OpenAdTestScene = result.GetValue(command.AdTest),
+            AllowAdDebugger = result.GetValue(command.AdDebugger),
         };
     }
 

@@ -1,3 +1,4 @@
+using Ads.Debugger;
 using Engine.Raylib.Hosting;
 
 namespace Invaders;
@@ -23,6 +24,10 @@ public static class Program
             StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
             using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
+            host.Context.DevelopmentBuild = BuildConfiguration.IsDebug;
+            // The ad library reads its switch from the environment when a scene builds its facade.
+            if (command.AllowAdDebugger)
+                Environment.SetEnvironmentVariable(MediationDebuggerSwitch.EnvironmentVariable, "1");
             using var adServer = command.StartEmbeddedAdServer
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;

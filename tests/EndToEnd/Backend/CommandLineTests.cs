@@ -47,6 +47,7 @@ public sealed class CommandLineTests
         // Words are taken as they stand: no response files.
         { ["--screenshot", "@shot.png"], Plain with { ScreenshotPath = "@shot.png" } },
         { ["--ad-test"], Plain with { OpenAdTestScene = true } },
+        { ["--ad-debugger"], Plain with { AllowAdDebugger = true } },
         { ["--no-ad-server"], Plain with { StartEmbeddedAdServer = false } },
         { ["--ad-server", "https://ads.test/"], Plain with { StartEmbeddedAdServer = false, AdServerAddress = new Uri("https://ads.test/") } },
         { ["--ad-data", "catalogue"], Plain with { AdServerDataFolder = "catalogue" } },
@@ -91,7 +92,7 @@ public sealed class CommandLineTests
         var help = new StringWriter();
         CommandLine.WriteHelp(help);
         Assert.All(
-            ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--screenshot <file>", "--frames <n>", "[default: 60]", "-h, --help"],
+            ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--ad-debugger", "--screenshot <file>", "--frames <n>", "[default: 60]", "-h, --help"],
             option => Assert.Contains(option, help.ToString()));
         Assert.DoesNotContain("--version", help.ToString());
     }

@@ -11,6 +11,7 @@ namespace Ads.Mediation;
 /// <param name="NetworkDecisionEnabled">Kept for the authoring tool; nothing at run time reads it.</param>
 /// <param name="TargetServer">Base address of every relative request path; ends in "/".</param>
 /// <param name="DevServer">Replaces <paramref name="TargetServer"/> in a development build; ends in "/".</param>
+/// <param name="Debugger">Lets F9 open the mediation debugger in this build; off, it opens only where the game or the environment allows it.</param>
 public sealed record TarvikModuleSettings(
     Device DevTarget = Device.Google,
     bool AndroidEnabled = true,
@@ -26,7 +27,8 @@ public sealed record TarvikModuleSettings(
     string GetLocalAdsUri = "AppAds/GetTarvikAds.php",
     string ServeAdsUri = "AppAds/ServeAds.php",
     string ServeLocalAdsUri = "AppAds/ServeTarvikAds.php",
-    string AppListUri = "AppAds/GetTarvikApps.php")
+    string AppListUri = "AppAds/GetTarvikApps.php",
+    bool Debugger = false)
 {
     /// <summary>The embedded reference ad server on loopback.</summary>
     public const string DefaultServer = "http://127.0.0.1:47811/";

@@ -14,6 +14,9 @@ public sealed class DesktopMobileAds : DesktopAdSdk
     public const string EnvironmentVariable = "INVADERS_ADMOB_SDK";
     public const string ObjectName = "DesktopMobileAds";
 
+    /// <summary>This stand-in's version, in the form the AdMob SDK gives its own.</summary>
+    public const string Version = "1.0.0";
+
     private static readonly ConditionalWeakTable<Scene, DesktopMobileAds> PerScene = new();
 
     public bool IsInitialized { get; private set; }
@@ -28,6 +31,9 @@ public sealed class DesktopMobileAds : DesktopAdSdk
 
     public static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
+
+    /// <summary>The scene's SDK if it has been made; creates none.</summary>
+    public static DesktopMobileAds? Find(Scene scene) => Existing(scene, PerScene);
 
     /// <summary>Initialises the SDK; the completion runs on a later frame.</summary>
     public void Initialize(Action onComplete)

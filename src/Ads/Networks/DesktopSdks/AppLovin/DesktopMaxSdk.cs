@@ -16,6 +16,9 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
     public const string EnvironmentVariable = "INVADERS_APPLOVIN_SDK";
     public const string ObjectName = "DesktopMaxSdk";
 
+    /// <summary>This stand-in's version, in the form the MAX SDK gives its own.</summary>
+    public const string Version = "1.0.0";
+
     /// <summary>The error code of a show asked for while no ad of the unit is ready.</summary>
     public const int AdNotReadyCode = -1;
 
@@ -39,6 +42,9 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
 
     public static DesktopMaxSdk For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
+
+    /// <summary>The scene's SDK if it has been made; creates none.</summary>
+    public static DesktopMaxSdk? Find(Scene scene) => Existing(scene, PerScene);
 
     public void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
 
