@@ -17,12 +17,13 @@ public static class Program
             CommandLine.WriteHelp(Console.Out);
             return 0;
         }
+        AdVariableAliases.Apply();
         try
         {
-            var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+            var dataFolder = command.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
             StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = GameIdentity.Name, DataFolder = dataFolder });
             using var adServer = command.StartEmbeddedAdServer
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;
