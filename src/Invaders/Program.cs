@@ -17,6 +17,11 @@ public static class Program
             CommandLine.WriteHelp(Console.Out);
             return 0;
         }
+        if (command.ShowVersion)
+        {
+            Console.WriteLine(GameIdentity.Version);
+            return 0;
+        }
         AdVariableAliases.Apply();
         try
         {
