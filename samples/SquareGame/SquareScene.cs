@@ -7,7 +7,7 @@ namespace SquareGame;
 
 /// <summary>
 /// The game's scene: a camera, the square in the middle, a line of help and the launch count at the
-/// top, the UI's event system (banners are tapped) and the object that holds the ads.
+/// top (the count fades after a while), the UI's event system (banners are tapped) and the object that holds the ads.
 /// </summary>
 public static class SquareScene
 {
@@ -23,7 +23,8 @@ public static class SquareScene
         var top = new Vector2(0.5f, 1f);
         UiFactory.CreateText(canvas, "Help", "I: interstitial   C: colour   F9: debugger", top, new Vector2(0f, -40f), new Vector2(520f, 30f), 18f);
         int launches = LaunchCount.Next(scene.Context.Store);
-        UiFactory.CreateText(canvas, "Launches", $"launch {launches}", top, new Vector2(0f, -75f), new Vector2(520f, 30f), 18f);
+        var count = UiFactory.CreateText(canvas, "Launches", $"launch {launches}", top, new Vector2(0f, -75f), new Vector2(520f, 30f), 18f);
+        count.AddComponent<FadeAway>();
 
         scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         scene.CreateObject("Ads").AddComponent<SquareAds>();

@@ -43,19 +43,25 @@ public sealed class SquareGameTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_sample_counts_its_launches_in_the_store_between_runs()
+    public void The_sample_counts_its_launches_in_the_store_between_runs_and_fades_the_count_away()
     {
         string Launches() => Start().Scene.Find("Launches")!.GetComponent<Text>()!.Value;
 
         Assert.Equal("launch 1", Launches());
-        Assert.Equal("launch 2", Launches());
+        var host = Start();
+        var count = host.Scene.Find("Launches")!;
+        Assert.Equal("launch 2", count.GetComponent<Text>()!.Value);
+
+        host.RunSeconds(10.5f);
+        Assert.True(count.ActiveSelf);
+        Assert.InRange(count.GetComponent<Text>()!.Color.A, 0.3f, 0.7f);
+        host.RunSeconds(1f);
+        Assert.False(count.ActiveSelf);
     }
 
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost(Path.Combine(folder.Path, "data")) { FrameSeconds = 0.02f };
-        host.SetScreen(540, 960);
-        GameStart.Start(host.Context, server!.BaseAddress.AbsoluteUri);
+        var host = SquareRun.Start(Path.Combine(folder.Path, "data"), server!.BaseAddress.AbsoluteUri);
         var manager = host.Scene.Find("Ads")!.GetComponent<SquareAds>()!.ads!.ads;
         manager.firstProbePage = manager.secondProbePage = deadPage.Url;
         return host;
