@@ -22,7 +22,7 @@ public static class Program
             Console.WriteLine(GameIdentity.Version);
             return 0;
         }
-        AdVariableAliases.Apply();
+        VariableAliases.Apply();
         try
         {
             var dataFolder = command.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);

@@ -2,8 +2,8 @@ using Invaders;
 
 namespace EndToEnd.Backend;
 
-/// <summary>The game's INVADERS_ names of the ad system's switches still work: each sets the library's name, which wins when set.</summary>
-public sealed class AdVariableAliasesTests
+/// <summary>The game's INVADERS_ names of the libraries' switches still work: each sets the library's name, which wins when set.</summary>
+public sealed class VariableAliasesTests
 {
     // The installed-apps switch, with an id no catalogue has: another test reading it meanwhile sees no app installed.
     private const string Game = "INVADERS_INSTALLED_APPS";
@@ -17,11 +17,11 @@ public sealed class AdVariableAliasesTests
         {
             Environment.SetEnvironmentVariable(Game, "9901");
             Environment.SetEnvironmentVariable(Library, null);
-            AdVariableAliases.Apply();
+            VariableAliases.Apply();
             Assert.Equal("9901", Environment.GetEnvironmentVariable(Library));
 
             Environment.SetEnvironmentVariable(Library, "9902");
-            AdVariableAliases.Apply();
+            VariableAliases.Apply();
             Assert.Equal("9902", Environment.GetEnvironmentVariable(Library));
         }
         finally
