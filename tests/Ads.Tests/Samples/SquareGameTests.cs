@@ -51,8 +51,9 @@ public sealed class SquareGameTests : IAsyncLifetime
         var host = Start();
         var count = host.Scene.Find("Launches")!;
         Assert.Equal("launch 2", count.GetComponent<Text>()!.Value);
+        count.GetComponent<FadeAway>()!.shownSeconds = 1f; // before its first frame: the fade, sooner
 
-        host.RunSeconds(10.5f);
+        host.RunSeconds(1.5f);
         Assert.True(count.ActiveSelf);
         Assert.InRange(count.GetComponent<Text>()!.Color.A, 0.3f, 0.7f);
         host.RunSeconds(1f);
