@@ -25,6 +25,12 @@ if (command.ShowHelp)
     return 0;
 }
 
+if (command.ShowVersion)
+{
+    Console.WriteLine(CommandLine.Version);
+    return 0;
+}
+
 if (command.GenerateSamplesFolder is { } folder)
 {
     var files = SampleDataGenerator.Generate(folder);

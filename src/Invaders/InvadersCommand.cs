@@ -17,13 +17,16 @@ internal sealed class InvadersCommand
         {
             Data, NoAdServer, AdServer, AdData, AdTest, AdDebugger, Screenshot, Frames,
         };
-        // The options are all there is: no version option, no [directives].
-        Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
+        // The options and --version are all there is: no [directives].
+        Version = Root.Options.OfType<VersionOption>().Single();
         Root.Directives.Clear();
         Root.Validators.Add(CheckCombinations);
     }
 
     public RootCommand Root { get; }
+
+    /// <summary>--version, which prints the build's one version; alone on the command line.</summary>
+    public VersionOption Version { get; }
 
     public Option<string> Data { get; } = new("--data")
     {

@@ -18,12 +18,18 @@ public static class Program
             CommandLine.WriteHelp(Console.Out);
             return 0;
         }
+        if (command.ShowVersion)
+        {
+            Console.WriteLine(GameIdentity.Version);
+            return 0;
+        }
+        VariableAliases.Apply();
         try
         {
-            var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+            var dataFolder = command.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
             StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = GameIdentity.Name, DataFolder = dataFolder });
             host.Context.DevelopmentBuild = BuildConfiguration.IsDebug;
             // The ad library reads its switch from the environment when a scene builds its facade.
             if (command.AllowAdDebugger)

@@ -84,6 +84,29 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_one_version_of_the_build_and_stands_alone()
+    {
+        Assert.True(CommandLine.Parse(["--version"]).ShowVersion);
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        Assert.Equal(props.Descendants("Version").Single().Value, CommandLine.Version);
+
+        Assert.Contains("cannot be combined", Assert.Throws<FormatException>(() => CommandLine.Parse(["--version", "--port", "0"])).Message);
+        var report = new StringWriter();
+        CommandLine.WriteErrors(["--version", "--port", "0"], report);
+        Assert.Contains("cannot be combined", report.ToString());
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Invaders.slnx")))
+                return folder.FullName;
+        }
+        throw new InvalidOperationException("The tests do not run inside the repository.");
+    }
+
+    [Fact]
     public void Help_wins_over_a_fault_and_the_rest_is_read_when_it_is_right()
     {
         Assert.Equal(new CommandLine(new AdServerOptions { Port = 0 }, null, true), CommandLine.Parse(["--port", "0", "-?"]));

@@ -24,14 +24,17 @@ internal sealed class AdServerCommand
             Port, Data, Db, Fault, Listen, DashboardListen, Certificate, CertificateKey, TrustedProxy, DashboardUser, RateLimit, GenerateSamples,
         };
         Root.Validators.Add(RefusePortWithListen);
-        // The options are all there is: no version option, no [directives].
-        Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
+        // The options, the command and --version are all there is: no [directives].
+        Version = Root.Options.OfType<VersionOption>().Single();
         Root.Directives.Clear();
         // Without a command the program serves; it does so itself once the command line is read.
         Root.SetAction(_ => { });
     }
 
     public RootCommand Root { get; }
+
+    /// <summary>--version, which prints the build's one version; alone on the command line.</summary>
+    public VersionOption Version { get; }
 
     public Command GenerateSamples { get; }
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.Reflection;
 using AdServer.Faults;
 using AdServer.Hosting.DashboardAccess;
 using AdServer.Hosting.Listening;
@@ -10,6 +11,13 @@ namespace AdServer.Hosting;
 /// <summary>What the standalone program was asked to do.</summary>
 internal sealed record CommandLine(AdServerOptions Options, string? GenerateSamplesFolder, bool ShowHelp)
 {
+    /// <summary>With --version: print <see cref="Version"/> and exit.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>The one version of the build (set in Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     /// <summary>The exit code of a program run with a wrong command line.</summary>
     public const int UsageErrorExitCode = 2;
 
@@ -46,6 +54,11 @@ internal sealed record CommandLine(AdServerOptions Options, string? GenerateSamp
             throw new FormatException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
         }
 
+        if (result.GetResult(command.Version) is not null)
+        {
+            return new CommandLine(new AdServerOptions(), null, false) { ShowVersion = true };
+        }
+
         return Read(command, result, environment);
     }
 
@@ -53,7 +66,23 @@ internal sealed record CommandLine(AdServerOptions Options, string? GenerateSamp
     public static void WriteHelp(IReadOnlyList<string> args, TextWriter to) => Invoke(args, to);
 
     /// <summary>Writes what is wrong with a command line, the options it may have meant, and the help.</summary>
-    public static void WriteErrors(IReadOnlyList<string> args, TextWriter to) => Invoke(args, to);
+    public static void WriteErrors(IReadOnlyList<string> args, TextWriter to)
+    {
+        var command = new AdServerCommand();
+        var result = command.Parse(args);
+        // --version with other words is refused, but its own action would print the version instead of saying so.
+        if (result.GetResult(command.Version) is not null)
+        {
+            foreach (var error in result.Errors)
+            {
+                to.WriteLine(error.Message);
+            }
+
+            return;
+        }
+
+        Invoke(args, to);
+    }
 
     private static CommandLine Read(AdServerCommand command, ParseResult result, Func<string, string?> environment)
     {

@@ -1,3 +1,4 @@
+using EndToEnd.Support;
 using Invaders;
 
 namespace EndToEnd.Backend;
@@ -94,7 +95,23 @@ public sealed class CommandLineTests
         Assert.All(
             ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--ad-debugger", "--screenshot <file>", "--frames <n>", "[default: 60]", "-h, --help"],
             option => Assert.Contains(option, help.ToString()));
-        Assert.DoesNotContain("--version", help.ToString());
+        Assert.Contains("--version", help.ToString());
+    }
+
+    [Fact]
+    public void Version_prints_the_one_version_of_the_build_and_stands_alone()
+    {
+        var (parsed, error) = CommandLine.Parse(["--version"]);
+        Assert.Null(error);
+        Assert.True(parsed!.ShowVersion);
+        Assert.Equal(OneVersion.FromBuildProps(), GameIdentity.Version);
+
+        var (combined, refusal) = CommandLine.Parse(["--version", "--data", "x"]);
+        Assert.Null(combined);
+        Assert.Contains("--version option cannot be combined with other arguments", refusal);
+        var report = new StringWriter();
+        CommandLine.WriteErrors(["--version", "--data", "x"], report);
+        Assert.Contains("cannot be combined", report.ToString());
     }
 
     [Fact]

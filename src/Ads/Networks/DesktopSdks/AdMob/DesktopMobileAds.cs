@@ -7,11 +7,11 @@ namespace Ads.Networks.DesktopSdks.AdMob;
 /// The desktop stand-in for the AdMob SDK, one per scene on an object of its own: initialisation,
 /// and the load behaviour, reward and drawing shared by its banner views, interstitials and rewarded
 /// ads. Its events reach listeners from its frame update, on the main thread. The running game sets
-/// the behaviour with INVADERS_ADMOB_SDK (fill, fail, fail:&lt;message&gt;, delay:&lt;seconds&gt;).
+/// the behaviour with TARVIKADS_ADMOB_SDK (fill, fail, fail:&lt;message&gt;, delay:&lt;seconds&gt;).
 /// </summary>
 public sealed class DesktopMobileAds : DesktopAdSdk
 {
-    public const string EnvironmentVariable = "INVADERS_ADMOB_SDK";
+    public const string EnvironmentVariable = "TARVIKADS_ADMOB_SDK";
     public const string ObjectName = "DesktopMobileAds";
 
     /// <summary>This stand-in's version, in the form the AdMob SDK gives its own.</summary>

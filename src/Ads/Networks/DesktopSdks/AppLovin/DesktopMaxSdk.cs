@@ -9,11 +9,11 @@ namespace Ads.Networks.DesktopSdks.AppLovin;
 /// keeps the ads itself and is addressed by ad unit id: it needs its SDK key before it initialises,
 /// loads nothing before it has, and tells everything through the SDK-wide <see cref="Callbacks"/>,
 /// raised from its frame update on the main thread. The running game sets the load behaviour with
-/// INVADERS_APPLOVIN_SDK (fill, fail, fail:&lt;error code&gt;, delay:&lt;seconds&gt;).
+/// TARVIKADS_APPLOVIN_SDK (fill, fail, fail:&lt;error code&gt;, delay:&lt;seconds&gt;).
 /// </summary>
 public sealed class DesktopMaxSdk : DesktopAdSdk
 {
-    public const string EnvironmentVariable = "INVADERS_APPLOVIN_SDK";
+    public const string EnvironmentVariable = "TARVIKADS_APPLOVIN_SDK";
     public const string ObjectName = "DesktopMaxSdk";
 
     /// <summary>This stand-in's version, in the form the MAX SDK gives its own.</summary>
