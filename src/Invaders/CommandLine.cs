@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.Reflection;
 
 namespace Invaders;
 
@@ -21,6 +22,15 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     /// <summary>With --ad-test: start in the ad test scene instead of the splash screen.</summary>
     public bool OpenAdTestScene { get; init; }
 
+    /// <summary>With --version: print <see cref="Version"/> and exit.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>The program's informational version, as --version prints it.</summary>
+    public static string Version { get; } =
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
     /// <summary>Frames drawn before the screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
@@ -40,7 +50,7 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
         }
         if (result.Errors.Count > 0)
             return (null, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
-        return (Read(command, result), null);
+        return (Read(command, result) with { ShowVersion = result.GetValue(command.Version) }, null);
     }
 
     /// <summary>Writes the list of options.</summary>

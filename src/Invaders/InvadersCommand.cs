@@ -17,13 +17,15 @@ internal sealed class InvadersCommand
         {
             Data, NoAdServer, AdServer, AdData, AdTest, Screenshot, Frames,
         };
-        // The options are all there is: no version option, no [directives].
+        // The options are all there is: no [directives], and a --version of our own, checked with the rest.
         Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
+        Root.Options.Add(Version);
         Root.Directives.Clear();
         Root.Validators.Add(CheckCombinations);
     }
 
     public RootCommand Root { get; }
+
 
     public Option<string> Data { get; } = new("--data")
     {
@@ -70,6 +72,12 @@ internal sealed class InvadersCommand
         CustomParser = ParseFrameCount,
     };
 
+    public Option<bool> Version { get; } = new("--version")
+    {
+        Arity = ArgumentArity.Zero,
+        Description = "Print the program's version and exit.",
+    };
+
     /// <summary>Words are taken as they stand: a value beginning with "@" is a file name, not a response file.</summary>
     public static ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };
 
@@ -88,6 +96,8 @@ internal sealed class InvadersCommand
             result.AddError("--frames only goes with --screenshot.");
         if (result.GetResult(AdData) is not null && (result.GetResult(NoAdServer) is not null || result.GetResult(AdServer) is not null))
             result.AddError("--ad-data only goes with the built-in ad server.");
+        if (result.GetResult(Version) is not null && result.Children.Any(child => child is OptionResult { Implicit: false } option && option.Option != Version))
+            result.AddError("--version goes with no other option.");
     }
 
     private static Uri? ParseServerAddress(ArgumentResult result)

@@ -1,4 +1,5 @@
 using Engine.Raylib.Hosting;
+using Invaders.Windows;
 
 namespace Invaders;
 
@@ -7,6 +8,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var (command, _) = CommandLine.Parse(args);
+        var dataFolder = command?.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+        // A windowed program on Windows: its output goes to the console it was started from, or to a log file.
+        if (OperatingSystem.IsWindows())
+            WindowsConsole.Connect(dataFolder);
         if (command is null)
         {
             CommandLine.WriteErrors(args, Console.Error);
@@ -17,9 +22,13 @@ public static class Program
             CommandLine.WriteHelp(Console.Out);
             return 0;
         }
+        if (command.ShowVersion)
+        {
+            Console.Out.WriteLine(CommandLine.Version);
+            return 0;
+        }
         try
         {
-            var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
             StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
             using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });

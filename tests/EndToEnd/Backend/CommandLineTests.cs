@@ -51,6 +51,7 @@ public sealed class CommandLineTests
         { ["--ad-server", "https://ads.test/"], Plain with { StartEmbeddedAdServer = false, AdServerAddress = new Uri("https://ads.test/") } },
         { ["--ad-data", "catalogue"], Plain with { AdServerDataFolder = "catalogue" } },
         { ["--help"], Plain with { ShowHelp = true } },
+        { ["--version"], Plain with { ShowVersion = true } },
         { ["-h"], Plain with { ShowHelp = true } },
         { ["-?"], Plain with { ShowHelp = true } },
         // Help wins over a fault in the rest, and the rest is still read when it is right.
@@ -78,6 +79,7 @@ public sealed class CommandLineTests
     [InlineData("'yes'", "--ad-test", "yes")]
     [InlineData("--ad-server needs an http or https address ending in \"/\", not 'http://ads.test'.", "--ad-server", "http://ads.test")]
     [InlineData("--ad-data only goes with the built-in ad server.", "--ad-server", "http://ads.test/", "--ad-data", "catalogue")]
+    [InlineData("--version goes with no other option.", "--data", "d", "--version")]
     public void Errors_say_what_is_wrong(string expected, params string[] args)
     {
         var (parsed, error) = CommandLine.Parse(args);
@@ -91,9 +93,8 @@ public sealed class CommandLineTests
         var help = new StringWriter();
         CommandLine.WriteHelp(help);
         Assert.All(
-            ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--screenshot <file>", "--frames <n>", "[default: 60]", "-h, --help"],
+            ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--screenshot <file>", "--frames <n>", "[default: 60]", "--version", "-h, --help"],
             option => Assert.Contains(option, help.ToString()));
-        Assert.DoesNotContain("--version", help.ToString());
     }
 
     [Fact]
