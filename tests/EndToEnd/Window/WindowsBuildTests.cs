@@ -19,7 +19,7 @@ public sealed class WindowsBuildTests
     private static readonly Color LogoGreen = new(0.35f, 1f, 0.35f);
     // The title's logo, 520 x 90 pixels centred 190 pixels below the top of the 540 x 960 window.
     private static readonly Rect Logo = new(10f, 960f - 235f, 520f, 90f);
-    // Inside the banner at the bottom of the window, below the ground line; black while no banner shows.
+    // Inside the banner at the bottom of the window, below the ground line.
     private static readonly Rect Banner = new(110f, 4f, 320f, 36f);
     // Report fields: the house ads' source, the banner type and the action "loaded".
     private const int TarvikAdsSource = 0, BannerType = 0, LoadedAction = 6;
@@ -47,8 +47,9 @@ public sealed class WindowsBuildTests
             var database = Path.Combine(work.FullName, "reports.db");
             string text;
             int exitCode;
+            var catalogue = HouseBannerCatalogue.WriteTo(Path.Combine(work.FullName, "catalogue"));
             using (var prefix = WinePrefix.FromEnvironmentOrNew())
-            using (var server = new SynchronousAdServer(work.FullName, HouseBannerCatalogue.WriteTo(Path.Combine(work.FullName, "catalogue"))))
+            using (var server = new SynchronousAdServer(work.FullName, catalogue))
             {
                 var start = prefix.StartInfo("wine",
                 [
@@ -70,10 +71,17 @@ public sealed class WindowsBuildTests
             var picture = Pixels.LoadPng(shot);
             Assert.Equal((540, 960), (picture.Width, picture.Height));
             int logo = Pixels.Count(picture, Logo, LogoGreen);
-            int black = Pixels.Count(picture, Banner, Color.Black);
-            output.WriteLine($"{logo} logo pixels; {black} of {Banner.Width * Banner.Height} banner pixels black");
+            output.WriteLine($"{logo} logo pixels");
             Assert.True(logo > 3000, $"the title's logo should be drawn, found {logo} of its green pixels");
-            Assert.True(black < Banner.Width * Banner.Height / 4, $"a house banner should cover the bottom of the title, but {black} of its pixels are black");
+            // The banner's most common colour is one of the server's banner pictures' (a still, or a frame of
+            // an animation sheet, each frame of its own shade), not a network's test banner; black, white and
+            // greys (the background, outlines and text) do not count.
+            var shown = CommonColours(picture, Banner, 1).Single();
+            var served = Directory.GetFiles(Path.Combine(catalogue, "pictures"), "*_banner*.png")
+                .SelectMany(file => CommonColours(Pixels.LoadPng(file), null, 8))
+                .Where(colour => Math.Max(colour.R, Math.Max(colour.G, colour.B)) - Math.Min(colour.R, Math.Min(colour.G, colour.B)) > 24).ToList();
+            output.WriteLine($"banner colour {shown}; the server's banner pictures: {string.Join(", ", served)}");
+            Assert.Contains(served, colour => Close(colour, shown));
             // The server, once stopped, has stored every report the game sent.
             Assert.True(Reports(database, TarvikAdsSource, BannerType, LoadedAction) > 0, "no report that the house banner loaded was stored");
         }
@@ -103,6 +111,28 @@ public sealed class WindowsBuildTests
         }
         return (process.ExitCode, await stdout + await stderr);
     }
+
+    // The colours most pixels of the area (the whole picture when null) have, to a few steps, most common first.
+    private static IEnumerable<(int R, int G, int B)> CommonColours(Engine.Rendering.Texture2D picture, Rect? area, int count)
+    {
+        var (x0, y0, x1, y1) = area is { } a ? ((int)a.X, (int)a.Y, (int)a.XMax, (int)a.YMax) : (0, 0, picture.Width, picture.Height);
+        var counts = new Dictionary<(int, int, int), int>();
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = picture.GetPixel(x, y).ToBytes();
+                var key = (r >> 3, g >> 3, b >> 3);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        }
+        return counts.OrderByDescending(pair => pair.Value).Take(count)
+            .Select(pair => ((pair.Key.Item1 << 3) + 4, (pair.Key.Item2 << 3) + 4, (pair.Key.Item3 << 3) + 4));
+    }
+
+    // Drawing scales the pictures with filtering: flat areas come out within a few steps of the source.
+    private static bool Close((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) <= 12 && Math.Abs(a.G - b.G) <= 12 && Math.Abs(a.B - b.B) <= 12;
 
     private static long Reports(string database, int source, int type, int action)
     {
