@@ -26,7 +26,6 @@ internal sealed class InvadersCommand
 
     public RootCommand Root { get; }
 
-
     public Option<string> Data { get; } = new("--data")
     {
         HelpName = "folder",

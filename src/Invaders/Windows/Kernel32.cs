@@ -15,6 +15,8 @@ internal static partial class Kernel32
     /// <summary>The process id that <see cref="AttachConsole"/> takes for the console of the process that started this one.</summary>
     public const uint ParentProcess = unchecked((uint)-1);
 
+    public const nint InvalidHandle = -1;
+
     public const uint FileTypeDisk = 1;
     public const uint FileTypePipe = 3;
 
@@ -43,8 +45,6 @@ internal static partial class Kernel32
     /// </summary>
     public static nint OpenConsoleOutput() =>
         CreateFile("CONOUT$", GenericRead | GenericWrite, FileShareReadWrite, 0, OpenExisting, 0, 0);
-
-    public const nint InvalidHandle = -1;
 
     [LibraryImport(Library, EntryPoint = "CreateFileW", SetLastError = true, StringMarshalling = StringMarshalling.Utf16)]
     private static partial nint CreateFile(string name, uint access, uint share, nint security, uint disposition, uint flags, nint template);
