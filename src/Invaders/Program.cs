@@ -1,5 +1,6 @@
 using Ads.Debugger;
 using Engine.Raylib.Hosting;
+using Invaders.Windows;
 
 namespace Invaders;
 
@@ -8,6 +9,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var (command, _) = CommandLine.Parse(args);
+        var dataFolder = command?.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
+        // A windowed program on Windows: its output goes to the console it was started from, or to a log file.
+        if (OperatingSystem.IsWindows())
+            WindowsConsole.Connect(dataFolder);
         if (command is null)
         {
             CommandLine.WriteErrors(args, Console.Error);
@@ -26,7 +31,6 @@ public static class Program
         VariableAliases.Apply();
         try
         {
-            var dataFolder = command.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
             StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
             using var host = new DesktopHost(new DesktopHostOptions { Title = GameIdentity.Name, DataFolder = dataFolder });

@@ -53,6 +53,7 @@ public sealed class CommandLineTests
         { ["--ad-server", "https://ads.test/"], Plain with { StartEmbeddedAdServer = false, AdServerAddress = new Uri("https://ads.test/") } },
         { ["--ad-data", "catalogue"], Plain with { AdServerDataFolder = "catalogue" } },
         { ["--help"], Plain with { ShowHelp = true } },
+        { ["--version"], Plain with { ShowVersion = true } },
         { ["-h"], Plain with { ShowHelp = true } },
         { ["-?"], Plain with { ShowHelp = true } },
         // Help wins over a fault in the rest, and the rest is still read when it is right.
@@ -80,6 +81,7 @@ public sealed class CommandLineTests
     [InlineData("'yes'", "--ad-test", "yes")]
     [InlineData("--ad-server needs an http or https address ending in \"/\", not 'http://ads.test'.", "--ad-server", "http://ads.test")]
     [InlineData("--ad-data only goes with the built-in ad server.", "--ad-server", "http://ads.test/", "--ad-data", "catalogue")]
+    [InlineData("--version option cannot be combined with other arguments", "--data", "d", "--version")]
     public void Errors_say_what_is_wrong(string expected, params string[] args)
     {
         var (parsed, error) = CommandLine.Parse(args);

@@ -161,10 +161,20 @@ public sealed class ExecutableTests
         Assert.Equal(2, code);
     }
 
+    [Fact]
+    public void The_version_is_printed_alone()
+    {
+        var (code, text) = RunProgram("--version");
+        Assert.Equal(0, code);
+        Assert.Equal(GameIdentity.Version, text.Trim());
+        Assert.Contains('.', GameIdentity.Version);
+    }
+
     [Theory]
     [InlineData(0, "--screenshot <file>", "--help")]
     [InlineData(2, "--frames only goes with --screenshot.", "--frames", "3")]
     [InlineData(2, "Did you mean one of the following?", "--screnshot", "s.png")]
+    [InlineData(2, "--version option cannot be combined with other arguments", "--version", "--no-ad-server")]
     public void Help_and_errors_are_printed_with_their_exit_codes(int expectedCode, string expectedText, params string[] args)
     {
         var (code, text) = RunProgram(args);
