@@ -71,24 +71,32 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
 
+        if (options.KeepReportsDays is { } days)
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(days, 1, nameof(options.KeepReportsDays));
+        }
+
         var dataFolder = Path.GetFullPath(options.DataFolder ?? AdServerDefaults.SampleDataFolder);
         var catalogue = new LiveCatalogue(CatalogueLoader.Load(dataFolder));
-        var store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, TimeProvider.System, cancellationToken);
         var faults = new FaultSwitch(options.Faults ?? AdServerFaults.None);
-        WebApplication app;
+        var app = Build(options);
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        ReportStore store;
         try
         {
-            app = Build(options, catalogue, store, faults);
+            store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, options.Durability, TimeProvider.System, logs, cancellationToken);
         }
         catch
         {
-            await store.DisposeAsync();
+            await app.DisposeAsync();
             throw;
         }
 
         try
         {
+            Map(app, options, catalogue, store, faults);
             await app.StartAsync(cancellationToken);
+            store.StartBackground(options.KeepReportsDays, TimeProvider.System, logs);
         }
         catch
         {
@@ -110,7 +118,15 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     public Task<long> GetReportCountAsync(CancellationToken cancellationToken = default) => store.Queries.CountAsync(cancellationToken);
 
     /// <summary>The stored reports counted by app, source, type and action, with the dashboard's series, as "stats.json" gives them.</summary>
-    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) => store.Queries.SummaryAsync(cancellationToken);
+    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) =>
+        GetReportSummaryAsync(ReportFilter.Last(TimeSpan.FromDays(7), TimeProvider.System.GetUtcNow()), cancellationToken);
+
+    /// <summary>The figures of <paramref name="filter"/>'s span, app, source and type, as "stats.json?..." gives them.</summary>
+    public Task<ReportSummary> GetReportSummaryAsync(ReportFilter filter, CancellationToken cancellationToken = default) =>
+        store.Queries.SummaryAsync(filter, appId => appId, cancellationToken);
+
+    /// <summary>The store underneath, for tests that reach past the server.</summary>
+    internal ReportStore Store => store;
 
     /// <summary>
     /// Stops listening, lets requests in progress finish, and stores every queued report before it
@@ -152,7 +168,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static WebApplication Build(AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults)
+    private static WebApplication Build(AdServerOptions options)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -165,6 +181,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         // A failure to start (a taken port) is thrown to the caller, which says so in one line; the
         // host's own log of it would repeat it with a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // The framework's own information (a line per request) is left out when the server's is asked for.
+        builder.Logging.AddFilter("Microsoft", (LogLevel)Math.Max((int)options.MinimumLogLevel, (int)LogLevel.Warning));
         if (options.MinimumLogLevel != LogLevel.None)
         {
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -184,7 +202,11 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
         });
 
-        var app = builder.Build();
+        return builder.Build();
+    }
+
+    private static void Map(WebApplication app, AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults)
+    {
         app.UseMiddleware<FaultMiddleware>(faults);
 
         var replies = new ReplyWriter(faults);
@@ -196,9 +218,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             new GetTarvikAppsExchange(catalogue, replies),
             new GetTarvikAdsExchange(catalogue, replies),
             new ServeTarvikAdsExchange(catalogue, replies, random),
-            new ReportExchange(catalogue, store.Writer, TimeProvider.System, app.Services.GetRequiredService<ILogger<ReportExchange>>()),
+            new ReportExchange(catalogue, store.Writer, TimeProvider.System, options.ReportCommitWait, store.Faults),
         ];
-        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(store.Queries));
-        return app;
+        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(store.Queries, catalogue, store.Faults));
     }
 }

@@ -36,6 +36,9 @@ public sealed class CommandLineTests
     [InlineData("--port")]
     [InlineData("--colour", "blue")]
     [InlineData("--fault", "explode")]
+    [InlineData("--durability", "sometimes")]
+    [InlineData("--keep-days", "0")]
+    [InlineData("--keep-days", "a week")]
     [InlineData("generate-samples")]
     public void Bad_arguments_are_refused(params string[] args) =>
         Assert.Throws<FormatException>(() => CommandLine.Parse(args));
@@ -51,6 +54,9 @@ public sealed class CommandLineTests
         { ["--fault", "slow:250"], new AdServerOptions { Faults = AdServerFaults.Slow(TimeSpan.FromMilliseconds(250)) } },
         { ["--fault", "malformed"], new AdServerOptions { Faults = AdServerFaults.MalformedXml } },
         { ["--fault", "drop"], new AdServerOptions { Faults = AdServerFaults.DropConnection } },
+        { ["--durability", "fast"], new AdServerOptions { Durability = ReportDurability.Fast } },
+        { ["--durability", "durable"], new AdServerOptions { Durability = ReportDurability.Durable } },
+        { ["--keep-days", "90"], new AdServerOptions { KeepReportsDays = 90 } },
     };
 
     [Theory]

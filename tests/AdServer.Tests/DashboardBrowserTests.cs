@@ -38,7 +38,8 @@ public sealed class DashboardBrowserTests
         Assert.Contains("<svg xmlns=\"http://www.w3.org/2000/svg\" id=\"rates-chart\"", dom, StringComparison.Ordinal);
         var series = Regex.Matches(dom, "<g class=\"series\" data-action=\"(\\d)\">").Select(m => m.Groups[1].Value).Order();
         Assert.Equal(["1", "3", "4", "5", "6", "7"], series);
-        Assert.Equal(4, Regex.Count(dom, "<g class=\"rates\""));
+        Assert.Equal(4, Regex.Count(dom, "<g class=\"rates\" data-source="));
+        Assert.Equal(2, Regex.Count(dom, "<g class=\"rates\" data-app="));
         Assert.True(Regex.Count(dom, "<rect ") > 30, "the charts have too few bars");
 
         // The hostile texts are text in the DOM: encoded when serialised, and no script or image element was made of them.

@@ -29,8 +29,8 @@ public sealed class DashboardTests
         var hourly = json.RootElement.GetProperty("hourly");
         var hours = hourly.GetProperty("hours").GetInt32();
         var from = hourly.GetProperty("from").GetDateTimeOffset();
-        Assert.Equal(72, hours);
-        Assert.InRange(DateTimeOffset.UtcNow - from, TimeSpan.FromHours(71), TimeSpan.FromHours(72.1));
+        Assert.Equal(7 * 24, hours);
+        Assert.InRange(DateTimeOffset.UtcNow - from, TimeSpan.FromHours(7 * 24 - 1), TimeSpan.FromHours(7 * 24 + 0.1));
         var series = hourly.GetProperty("series").EnumerateArray().ToList();
         Assert.Equal(Enumerable.Range(1, 9), series.Select(s => s.GetProperty("action").GetInt32()));
         foreach (var s in series)

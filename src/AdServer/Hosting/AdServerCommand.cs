@@ -16,7 +16,7 @@ internal sealed class AdServerCommand
     {
         GenerateSamples = new Command("generate-samples", "Write the sample data folder (catalogue.json and pictures/) into FOLDER and exit.") { SamplesFolder };
         GenerateSamples.Validators.Add(RefuseServerOptions);
-        Root = new RootCommand("The reference ad server of Invaders, on loopback.") { Port, Data, Db, Fault, GenerateSamples };
+        Root = new RootCommand("The reference ad server of Invaders, on loopback.") { Port, Data, Db, Durability, KeepDays, Fault, GenerateSamples };
         // The options are all there is: no version option, no [directives].
         Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
         Root.Directives.Clear();
@@ -48,6 +48,21 @@ internal sealed class AdServerCommand
     {
         HelpName = "FILE|CONNECTION",
         Description = "Report store: a SQLite file (default: InvadersAdServer/reports.db in the local app data folder), or a PostgreSQL connection string (postgresql://... or Host=...;Database=...).",
+    };
+
+    public Option<ReportDurability> Durability { get; } = new("--durability")
+    {
+        HelpName = "durable|fast",
+        Description = "durable: a report is answered once its commit is on the disk, surviving a power cut; fast: once the operating system has it, surviving a kill of the server only, for more posts a second (default: durable).",
+        DefaultValueFactory = _ => ReportDurability.Durable,
+        CustomParser = ParseDurability,
+    };
+
+    public Option<int?> KeepDays { get; } = new("--keep-days")
+    {
+        HelpName = "N",
+        Description = "Delete reports received more than N days ago, in the background; the dashboard's hourly counts stay (default: keep every report).",
+        CustomParser = ParseKeepDays,
     };
 
     public Option<AdServerFaults> Fault { get; } = new("--fault")
@@ -83,6 +98,30 @@ internal sealed class AdServerCommand
             return port;
         result.AddError($"--port: \"{given}\" is not a port number");
         return 0;
+    }
+
+    private static ReportDurability ParseDurability(ArgumentResult result)
+    {
+        var given = result.Tokens.Single().Value;
+        switch (given)
+        {
+            case "durable":
+                return ReportDurability.Durable;
+            case "fast":
+                return ReportDurability.Fast;
+            default:
+                result.AddError($"--durability: \"{given}\" is neither durable nor fast");
+                return ReportDurability.Durable;
+        }
+    }
+
+    private static int? ParseKeepDays(ArgumentResult result)
+    {
+        var given = result.Tokens.Single().Value;
+        if (int.TryParse(given, NumberStyles.None, CultureInfo.InvariantCulture, out var days) && days >= 1)
+            return days;
+        result.AddError($"--keep-days: \"{given}\" is not a number of days (1 or more)");
+        return null;
     }
 
     private static AdServerFaults? ParseFault(ArgumentResult result)

@@ -48,8 +48,9 @@ internal sealed record CommandLine(AdServerOptions Options, string? GenerateSamp
             Port = result.GetValue(command.Port),
             DataFolder = result.GetValue(command.Data),
             DatabasePath = result.GetValue(command.Db),
+            Durability = result.GetValue(command.Durability),
+            KeepReportsDays = result.GetValue(command.KeepDays),
             Faults = result.GetValue(command.Fault) ?? AdServerFaults.None,
-            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         return new CommandLine(options, null, false);
     }

@@ -1,0 +1,39 @@
+namespace AdServer.Reports.Storage;
+
+/// <summary>The key of one row of the hourly counts: the hour (since 1970, UTC) and a report's app, source, type and action.</summary>
+internal readonly record struct HourlyCount(long Hour, string AppId, int Source, int Type, int Action) : IComparable<HourlyCount>
+{
+    public static long HourOf(DateTimeOffset time) => (long)Math.Floor(time.ToUnixTimeSeconds() / 3600.0);
+
+    public static DateTimeOffset StartOf(long hour) => DateTimeOffset.FromUnixTimeSeconds(hour * 3600);
+
+    public static HourlyCount Of(ReportEntry report) =>
+        new(HourOf(report.ReceivedAt), report.AppId, report.AdSource, report.AdType, report.AdAction);
+
+    /// <summary>
+    /// The batch's reports counted per key, in key order: every batch updates its rows in the same
+    /// order, so two concurrent commits never wait on each other's rows crosswise.
+    /// </summary>
+    public static List<KeyValuePair<HourlyCount, long>> CountsOf(IReadOnlyList<PendingReport> batch)
+    {
+        var counts = new Dictionary<HourlyCount, long>();
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var key = Of(batch[i].Report);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+
+        var sorted = counts.ToList();
+        sorted.Sort((a, b) => a.Key.CompareTo(b.Key));
+        return sorted;
+    }
+
+    public int CompareTo(HourlyCount other)
+    {
+        var order = Hour.CompareTo(other.Hour);
+        if (order == 0) order = string.CompareOrdinal(AppId, other.AppId);
+        if (order == 0) order = Source.CompareTo(other.Source);
+        if (order == 0) order = Type.CompareTo(other.Type);
+        return order != 0 ? order : Action.CompareTo(other.Action);
+    }
+}
