@@ -41,6 +41,9 @@ public sealed record AdServerOptions
     /// <summary>How long a report post waits for its commit before it is answered 503 with Retry-After.</summary>
     public TimeSpan ReportCommitWait { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Reports that may wait for their commit; a post past it is answered 503 at once.</summary>
+    internal int ReportQueueCapacity { get; init; } = Reports.Storage.ReportWriter.DefaultCapacity;
+
     /// <summary>
     /// The least level of the server's own log written to the console: information unless set (a
     /// catalogue reloaded, old reports deleted, an upgrade's progress). The framework's own log is

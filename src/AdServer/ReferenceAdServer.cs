@@ -84,7 +84,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         ReportStore store;
         try
         {
-            store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, options.Durability, TimeProvider.System, logs, cancellationToken);
+            store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, options.Durability, options.ReportQueueCapacity, TimeProvider.System, logs, cancellationToken);
         }
         catch
         {

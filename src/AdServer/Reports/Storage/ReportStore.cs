@@ -15,11 +15,11 @@ internal sealed class ReportStore : IAsyncDisposable
     private readonly CancellationTokenSource stopBackground = new();
     private readonly List<Task> background = [];
 
-    private ReportStore(IReportDatabase database, TimeProvider clock, ILoggerFactory logs)
+    private ReportStore(IReportDatabase database, TimeProvider clock, ILoggerFactory logs, int queueCapacity)
     {
         this.database = database;
         Faults = new RepeatedFaultLog(logs.CreateLogger("AdServer.Reports"), clock, TimeSpan.FromSeconds(10));
-        Writer = new ReportWriter(database);
+        Writer = new ReportWriter(database, queueCapacity);
         Queries = new ReportQueries(database, clock);
         Fill = new HourlyCountFill(database, logs.CreateLogger<HourlyCountFill>(), Faults);
     }
@@ -41,14 +41,14 @@ internal sealed class ReportStore : IAsyncDisposable
     /// <see cref="PostgresConnectionString"/>) or else a SQLite file path, created when missing.
     /// </summary>
     public static async Task<ReportStore> OpenAsync(
-        string location, ReportDurability durability, TimeProvider clock, ILoggerFactory logs, CancellationToken cancellationToken)
+        string location, ReportDurability durability, int queueCapacity, TimeProvider clock, ILoggerFactory logs, CancellationToken cancellationToken)
     {
         IReportDatabase database = PostgresConnectionString.TryParse(location, out var connectionString)
             ? await PostgresReportDatabase.OpenAsync(connectionString, durability, cancellationToken)
             : SqliteReportDatabase.Open(Path.GetFullPath(location), durability);
         try
         {
-            return new ReportStore(database, clock, logs);
+            return new ReportStore(database, clock, logs, queueCapacity);
         }
         catch
         {
