@@ -183,15 +183,19 @@ public sealed class HourlyCountTests
         row.ReceivedAt >= filter.From && row.ReceivedAt < filter.To && (filter.AppId is null || row.App == filter.AppId)
         && (filter.Source is null || row.Source == filter.Source) && (filter.Type is null || row.Type == filter.Type);
 
-    private static void AssertSameFigures(List<ReportRow> rows, ReportSummary summary, ReportFilter filter)
+    private static void AssertSameFigures(List<ReportRow> rows, ReportSummary summary, ReportFilter asked)
     {
+        // A span of more than a week is counted in whole days.
+        var filter = summary.Filter;
+        Assert.Equal(asked.Hours > 7 * 24 ? asked.WholeDays() : asked, filter);
+        Assert.All(rows, r => Assert.True(Selected(r, filter)));
         Assert.Equal(rows.Count, summary.Total);
         Assert.Equal(Counts(rows, r => r.App), summary.ByApp.Select(c => (c.Key, c.Count)));
         Assert.Equal(Counts(rows, r => r.Source.ToString(CultureInfo.InvariantCulture)), summary.BySource.Select(c => (c.Key, c.Count)).OrderBy(c => c.Key, StringComparer.Ordinal));
         Assert.Equal(Counts(rows, r => r.Type.ToString(CultureInfo.InvariantCulture)), summary.ByType.Select(c => (c.Key, c.Count)));
         Assert.Equal(Counts(rows, r => r.Action.ToString(CultureInfo.InvariantCulture)), summary.ByAction.Select(c => (c.Key, c.Count)));
         var bucket = summary.Hourly.BucketHours;
-        Assert.Equal(filter.Hours > 31 * 24 ? 24 : 1, bucket);
+        Assert.Equal(filter.Hours > 7 * 24 ? 24 : 1, bucket);
         Assert.Equal((filter.Hours + bucket - 1) / bucket, summary.Hourly.Hours);
         foreach (var series in summary.Hourly.Series)
         {

@@ -102,6 +102,14 @@ public sealed record ReportFilter(DateTimeOffset From, DateTimeOffset To, string
         return string.Join("&", parts);
     }
 
+    /// <summary>The same filter over whole days (UTC): the start rounded down, the end up.</summary>
+    public ReportFilter WholeDays()
+    {
+        var from = new DateTimeOffset(From.UtcDateTime.Date, TimeSpan.Zero);
+        var to = new DateTimeOffset(To.UtcDateTime.Date, TimeSpan.Zero);
+        return this with { From = from, To = to < To ? to.AddDays(1) : to };
+    }
+
     private static DateTimeOffset Time(string name, string text)
     {
         if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var time))

@@ -13,10 +13,13 @@ namespace AdServer.Reports.Postgres;
 internal sealed class PostgresReportInserter(NpgsqlDataSource dataSource) : IReportInserter
 {
     private const string Insert = $"""
-        WITH stored AS (INSERT INTO reports ({ReportSchema.Columns}) SELECT * FROM unnest($1, $2, $3, $4, $5, $6, $7))
-        INSERT INTO report_hours ({ReportSchema.HourColumns})
-        SELECT hour, app, source, type, action, $14, reports FROM unnest($8, $9, $10, $11, $12, $13) AS c(hour, app, source, type, action, reports)
-        {ReportSchema.AddToHours}
+        WITH stored AS (INSERT INTO reports ({ReportSchema.Columns}) SELECT * FROM unnest($1, $2, $3, $4, $5, $6, $7)),
+        hours AS (INSERT INTO report_hours ({ReportSchema.HourColumns})
+            SELECT hour, app, source, type, action, $14, reports FROM unnest($8, $9, $10, $11, $12, $13) AS c(hour, app, source, type, action, reports)
+            {ReportSchema.AddToHours})
+        INSERT INTO report_days ({ReportSchema.DayColumns})
+        SELECT day, app, source, type, action, $14, reports FROM unnest($15, $16, $17, $18, $19, $20) AS c(day, app, source, type, action, reports)
+        {ReportSchema.AddToDays}
         """;
 
     public async Task InsertAsync(IReadOnlyList<PendingReport> batch, int lane)
@@ -35,20 +38,7 @@ internal sealed class PostgresReportInserter(NpgsqlDataSource dataSource) : IRep
                 (report.AppId, report.AdSource, report.AdType, report.AdAction, report.AdId, report.AdMessage, report.ReceivedAt.UtcDateTime);
         }
 
-        var counts = HourlyCount.CountsOf(batch);
-        var hours = new long[counts.Count];
-        var countApps = new string[counts.Count];
-        var countSources = new int[counts.Count];
-        var countTypes = new int[counts.Count];
-        var countActions = new int[counts.Count];
-        var reports = new long[counts.Count];
-        for (var i = 0; i < counts.Count; i++)
-        {
-            var (key, number) = counts[i];
-            (hours[i], countApps[i], countSources[i], countTypes[i], countActions[i], reports[i]) =
-                (key.Hour, key.AppId, key.Source, key.Type, key.Action, number);
-        }
-
+        var hours = HourlyCount.CountsOf(batch);
         await using var command = dataSource.CreateCommand(Insert);
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = apps, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
         command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = sources, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
@@ -57,14 +47,33 @@ internal sealed class PostgresReportInserter(NpgsqlDataSource dataSource) : IRep
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = ids, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = messages, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
         command.Parameters.Add(new NpgsqlParameter<DateTime[]> { TypedValue = times, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.TimestampTz });
-        command.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = hours, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
-        command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = countApps, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
-        command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = countSources, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
-        command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = countTypes, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
-        command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = countActions, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
-        command.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = reports, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
+        AddCounts(command, hours);
         command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = lane, NpgsqlDbType = NpgsqlDbType.Integer });
+        AddCounts(command, HourlyCount.DaysOf(hours));
         await command.ExecuteNonQueryAsync();
+    }
+
+    // Six column arrays of counts: the hour (or day), app, source, type, action and the number of reports.
+    private static void AddCounts(NpgsqlCommand command, List<KeyValuePair<HourlyCount, long>> counts)
+    {
+        var keys = new long[counts.Count];
+        var apps = new string[counts.Count];
+        var sources = new int[counts.Count];
+        var types = new int[counts.Count];
+        var actions = new int[counts.Count];
+        var reports = new long[counts.Count];
+        for (var i = 0; i < counts.Count; i++)
+        {
+            var (key, number) = counts[i];
+            (keys[i], apps[i], sources[i], types[i], actions[i], reports[i]) = (key.Hour, key.AppId, key.Source, key.Type, key.Action, number);
+        }
+
+        command.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = keys, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
+        command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = apps, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+        command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = sources, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+        command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = types, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+        command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = actions, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+        command.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = reports, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
     }
 
     /// <summary>A data exception (say a NUL character in a text), a constraint or a trigger's refusal; or a text the driver cannot encode.</summary>

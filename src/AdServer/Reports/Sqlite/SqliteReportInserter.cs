@@ -18,6 +18,7 @@ internal sealed class SqliteReportInserter : IReportInserter
     private readonly sqlite3_stmt rollback;
     private readonly sqlite3_stmt insert;
     private readonly sqlite3_stmt count;
+    private readonly sqlite3_stmt countDay;
 
     public SqliteReportInserter(SqliteConnection connection)
     {
@@ -31,6 +32,7 @@ internal sealed class SqliteReportInserter : IReportInserter
         rollback = Prepare("ROLLBACK;");
         insert = Prepare($"INSERT INTO reports ({ReportSchema.Columns}) VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7);");
         count = Prepare($"INSERT INTO report_hours ({ReportSchema.HourColumns}) VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7) {ReportSchema.AddToHours};");
+        countDay = Prepare($"INSERT INTO report_days ({ReportSchema.DayColumns}) VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7) {ReportSchema.AddToDays};");
     }
 
     private sqlite3 Database => connection.Handle!;
@@ -54,17 +56,9 @@ internal sealed class SqliteReportInserter : IReportInserter
                 Step(insert);
             }
 
-            foreach (var (key, reports) in HourlyCount.CountsOf(batch))
-            {
-                raw.sqlite3_bind_int64(count, 1, key.Hour);
-                raw.sqlite3_bind_text(count, 2, key.AppId);
-                raw.sqlite3_bind_int(count, 3, key.Source);
-                raw.sqlite3_bind_int(count, 4, key.Type);
-                raw.sqlite3_bind_int(count, 5, key.Action);
-                raw.sqlite3_bind_int(count, 6, lane);
-                raw.sqlite3_bind_int64(count, 7, reports);
-                Step(count);
-            }
+            var hours = HourlyCount.CountsOf(batch);
+            Add(count, hours, lane);
+            Add(countDay, HourlyCount.DaysOf(hours), lane);
 
             Step(commit);
         }
@@ -83,13 +77,28 @@ internal sealed class SqliteReportInserter : IReportInserter
         return Task.CompletedTask;
     }
 
+    private void Add(sqlite3_stmt statement, List<KeyValuePair<HourlyCount, long>> counts, int lane)
+    {
+        foreach (var (key, reports) in counts)
+        {
+            raw.sqlite3_bind_int64(statement, 1, key.Hour);
+            raw.sqlite3_bind_text(statement, 2, key.AppId);
+            raw.sqlite3_bind_int(statement, 3, key.Source);
+            raw.sqlite3_bind_int(statement, 4, key.Type);
+            raw.sqlite3_bind_int(statement, 5, key.Action);
+            raw.sqlite3_bind_int(statement, 6, lane);
+            raw.sqlite3_bind_int64(statement, 7, reports);
+            Step(statement);
+        }
+    }
+
     /// <summary>A constraint (a trigger's refusal), a value too big or of the wrong type: the row, not the file.</summary>
     public bool IsRowFault(Exception failure) =>
         failure is SqliteException { SqliteErrorCode: var code } && (code & 0xff) is raw.SQLITE_CONSTRAINT or raw.SQLITE_TOOBIG or raw.SQLITE_MISMATCH;
 
     public ValueTask DisposeAsync()
     {
-        foreach (var statement in new[] { begin, commit, rollback, insert, count })
+        foreach (var statement in new[] { begin, commit, rollback, insert, count, countDay })
         {
             statement.Dispose();
         }

@@ -7,6 +7,24 @@ internal readonly record struct HourlyCount(long Hour, string AppId, int Source,
 
     public static DateTimeOffset StartOf(long hour) => DateTimeOffset.FromUnixTimeSeconds(hour * 3600);
 
+    /// <summary>The day (since 1970, UTC) of this count's hour.</summary>
+    public long Day => Hour / 24;
+
+    /// <summary>The hourly counts added up per day, in key order (the day in place of the hour).</summary>
+    public static List<KeyValuePair<HourlyCount, long>> DaysOf(List<KeyValuePair<HourlyCount, long>> hours)
+    {
+        var days = new Dictionary<HourlyCount, long>();
+        foreach (var (key, count) in hours)
+        {
+            var day = key with { Hour = key.Day };
+            days[day] = days.GetValueOrDefault(day) + count;
+        }
+
+        var sorted = days.ToList();
+        sorted.Sort((a, b) => a.Key.CompareTo(b.Key));
+        return sorted;
+    }
+
     public static HourlyCount Of(ReportEntry report) =>
         new(HourOf(report.ReceivedAt), report.AppId, report.AdSource, report.AdType, report.AdAction);
 

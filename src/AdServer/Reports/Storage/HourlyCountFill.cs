@@ -90,6 +90,10 @@ internal sealed class HourlyCountFill(IReportDatabase database, ILogger logger, 
                 SELECT {database.HourOfReceivedAt}, APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, {FillShard}, COUNT(*)
                 FROM reports WHERE ID > @done AND ID <= @next GROUP BY 1, 2, 3, 4, 5
                 {ReportSchema.AddToHours};
+                INSERT INTO report_days ({ReportSchema.DayColumns})
+                SELECT {database.HourOfReceivedAt} / 24, APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, {FillShard}, COUNT(*)
+                FROM reports WHERE ID > @done AND ID <= @next GROUP BY 1, 2, 3, 4, 5
+                {ReportSchema.AddToDays};
                 UPDATE report_hours_fill SET DONE_ID = @next;
                 """);
             ReportQueries.Parameter(fill, "done", done);

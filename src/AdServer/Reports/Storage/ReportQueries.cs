@@ -14,8 +14,8 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
 {
     public const int LatestCount = 50;
 
-    /// <summary>Spans longer than this are counted per day instead of per hour.</summary>
-    public const int LongestHourly = 31 * 24;
+    /// <summary>Spans longer than this many hours are read from the daily counts, rounded out to whole days (UTC), and drawn per day.</summary>
+    public const int LongestHourly = 7 * 24;
 
     // The actions the delivery rates are made of (the rates chart colours its bars by them).
     internal const int Shown = 1;
@@ -41,22 +41,30 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
         await using var connection = await database.OpenReadConnectionAsync(cancellationToken);
         // One read transaction: every figure comes from the same snapshot.
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
-        var (where, bind) = Where(filter);
+        // A long span reads a thirtieth of the rows from the daily counts: hours times groups would be
+        // a hundred thousand rows and more for a month.
+        var bucketHours = filter.Hours > LongestHourly ? 24 : 1;
+        if (bucketHours == 24)
+        {
+            filter = filter.WholeDays();
+        }
+
+        var (table, column) = bucketHours == 24 ? ("report_days", "DAY") : ("report_hours", "HOUR");
+        var (where, bind) = Where(filter, column, bucketHours);
 
         var cells = new List<(string App, int Source, int Type, int Action, long Count)>();
         await ReadAsync(connection, transaction,
-            $"SELECT APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, CAST(SUM(REPORTS) AS BIGINT) FROM report_hours WHERE {where} GROUP BY APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION;",
+            $"SELECT APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, CAST(SUM(REPORTS) AS BIGINT) FROM {table} WHERE {where} GROUP BY APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION;",
             bind, row => cells.Add((row.GetString(0), row.GetInt32(1), row.GetInt32(2), row.GetInt32(3), row.GetInt64(4))), cancellationToken);
 
-        var bucketHours = filter.Hours > LongestHourly ? 24 : 1;
         var buckets = (filter.Hours + bucketHours - 1) / bucketHours;
-        var from = HourlyCount.HourOf(filter.From);
+        var from = HourlyCount.HourOf(filter.From) / bucketHours;
         var hourly = new long[ActionCount + 1][];
         await ReadAsync(connection, transaction,
-            $"SELECT HOUR, AD_ACTION, CAST(SUM(REPORTS) AS BIGINT) FROM report_hours WHERE {where} GROUP BY HOUR, AD_ACTION;",
+            $"SELECT {column}, AD_ACTION, CAST(SUM(REPORTS) AS BIGINT) FROM {table} WHERE {where} GROUP BY {column}, AD_ACTION;",
             bind, row =>
             {
-                var (bucket, action) = ((int)((row.GetInt64(0) - from) / bucketHours), row.GetInt32(1));
+                var (bucket, action) = ((int)(row.GetInt64(0) - from), row.GetInt32(1));
                 if (action is >= 1 and <= ActionCount && bucket >= 0 && bucket < buckets)
                 {
                     (hourly[action] ??= new long[buckets])[bucket] += row.GetInt64(2);
@@ -96,7 +104,7 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
     {
         await using var connection = await database.OpenReadConnectionAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
-        var (where, bind) = Where(filter);
+        var (where, bind) = Where(filter, "HOUR", 1);
         await csv.WriteLineAsync("hour_utc,app_id,app_name,source,source_name,type,type_name,action,action_name,reports");
         await using var command = Command(connection, transaction,
             $"SELECT HOUR, APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, CAST(SUM(REPORTS) AS BIGINT) FROM report_hours WHERE {where} " +
@@ -123,18 +131,17 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
     public static async Task<long> FirstIdAtOrAfterAsync(
         DbConnection connection, DbTransaction? transaction, DateTimeOffset time, CancellationToken cancellationToken)
     {
-        await using var bounds = Command(connection, transaction, "SELECT MIN(ID), MAX(ID) FROM reports;");
-        long low, high;
-        await using (var row = await bounds.ExecuteReaderAsync(cancellationToken))
+        // Two statements: SQLite reads MIN and MAX of the key from its ends only when each is asked alone.
+        await using var first = Command(connection, transaction, "SELECT MIN(ID) FROM reports;");
+        var lowest = await first.ExecuteScalarAsync(cancellationToken);
+        if (lowest is null or DBNull)
         {
-            await row.ReadAsync(cancellationToken);
-            if (row.IsDBNull(0))
-            {
-                return 0;
-            }
-
-            (low, high) = (row.GetInt64(0), row.GetInt64(1) + 1);
+            return 0;
         }
+
+        await using var last = Command(connection, transaction, "SELECT MAX(ID) FROM reports;");
+        var low = Convert.ToInt64(lowest, CultureInfo.InvariantCulture);
+        var high = Convert.ToInt64(await last.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) + 1;
 
         await using var probe = Command(connection, transaction, "SELECT ID, RECEIVED_AT FROM reports WHERE ID >= @id ORDER BY ID LIMIT 1;");
         var id = probe.CreateParameter();
@@ -193,16 +200,17 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
         return latest;
     }
 
-    private static (string Where, Action<DbCommand> Bind) Where(ReportFilter filter)
+    // The filter over the hourly (unit 1, column HOUR) or daily (unit 24, column DAY) counts.
+    private static (string Where, Action<DbCommand> Bind) Where(ReportFilter filter, string column, int unit)
     {
-        var where = "HOUR >= @from AND HOUR < @to";
+        var where = $"{column} >= @from AND {column} < @to";
         if (filter.AppId is not null) where += " AND APP_ID = @app";
         if (filter.Source is not null) where += " AND AD_SOURCE = @source";
         if (filter.Type is not null) where += " AND AD_TYPE = @type";
         return (where, command =>
         {
-            Parameter(command, "from", HourlyCount.HourOf(filter.From));
-            Parameter(command, "to", HourlyCount.HourOf(filter.To));
+            Parameter(command, "from", HourlyCount.HourOf(filter.From) / unit);
+            Parameter(command, "to", HourlyCount.HourOf(filter.To) / unit);
             if (filter.AppId is { } app) Parameter(command, "app", app);
             if (filter.Source is { } source) Parameter(command, "source", source);
             if (filter.Type is { } type) Parameter(command, "type", type);

@@ -2,8 +2,9 @@ namespace AdServer.Reports.Storage;
 
 /// <summary>
 /// The tables, the same in every database but for the types of the report's key and time: "reports",
-/// one row per report, and "report_hours", the reports counted per hour, app, source, type and action,
-/// kept in the same commit as the rows, which the dashboard reads instead of the reports.
+/// one row per report, and "report_hours" and "report_days", the reports counted per hour (and per
+/// day), app, source, type and action, kept in the same commit as the rows, which the dashboard reads
+/// instead of the reports.
 /// </summary>
 internal static class ReportSchema
 {
@@ -18,6 +19,13 @@ internal static class ReportSchema
 
     /// <summary>Adds the inserted counts to the rows already there.</summary>
     public const string AddToHours = $"ON CONFLICT ({HourKey}) DO UPDATE SET REPORTS = report_hours.REPORTS + excluded.REPORTS";
+
+    /// <summary>The columns of a daily count: DAY is the day's number since 1970 (UTC).</summary>
+    public const string DayColumns = "DAY, APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, SHARD, REPORTS";
+
+    public const string DayKey = "DAY, APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, SHARD";
+
+    public const string AddToDays = $"ON CONFLICT ({DayKey}) DO UPDATE SET REPORTS = report_days.REPORTS + excluded.REPORTS";
 
     /// <summary>
     /// Creates the reports table when missing. It has no index but its key: an index on the time
@@ -37,7 +45,7 @@ internal static class ReportSchema
         """;
 
     /// <summary>
-    /// Creates the hourly counts and the upgrade's progress: "report_hours_fill" holds the last report
+    /// Creates the hourly and daily counts and the upgrade's progress: "report_hours_fill" holds the last report
     /// ID the counts must be filled up to from rows stored before they existed, and how far that has got.
     /// </summary>
     public static string CreateHours(string tableOptions) => $"""
@@ -50,6 +58,16 @@ internal static class ReportSchema
             SHARD INTEGER NOT NULL,
             REPORTS BIGINT NOT NULL,
             PRIMARY KEY ({HourKey})
+        ){tableOptions};
+        CREATE TABLE report_days (
+            DAY BIGINT NOT NULL,
+            APP_ID TEXT NOT NULL,
+            AD_SOURCE INTEGER NOT NULL,
+            AD_TYPE INTEGER NOT NULL,
+            AD_ACTION INTEGER NOT NULL,
+            SHARD INTEGER NOT NULL,
+            REPORTS BIGINT NOT NULL,
+            PRIMARY KEY ({DayKey})
         ){tableOptions};
         CREATE TABLE report_hours_fill (
             ONLY_ROW INTEGER PRIMARY KEY CHECK (ONLY_ROW = 1),
