@@ -97,7 +97,7 @@ public sealed class HourlyCountTests
     {
         using var data = TestStore.Create(store);
         var rows = (2 * HourlyCountFill.RowsPerStep) + 123;
-        data.Execute(OldFormat(store, rows));
+        data.Execute(OldFormatReports.Sql(store, rows, Now.AddDays(-2), TimeSpan.FromSeconds(170000)));
 
         var log = new CapturedLog();
         await using (var server = await ReferenceAdServer.StartAsync(new AdServerOptions
@@ -132,26 +132,6 @@ public sealed class HourlyCountTests
     }
 
     private static readonly Dictionary<string, string> AppNames = new() { ["101"] = "Invaders", ["102"] = "Invaders", ["103"] = "Invaders" };
-
-    // A database of the format before the counts: the reports table alone, with rows spread over the last two days.
-    private static string OldFormat(StoreKind store, int rows) => store == StoreKind.Sqlite
-        ? $"""
-            CREATE TABLE reports (ID INTEGER PRIMARY KEY, APP_ID TEXT NOT NULL, AD_SOURCE INTEGER NOT NULL, AD_TYPE INTEGER NOT NULL,
-                AD_ACTION INTEGER NOT NULL, AD_ID TEXT NOT NULL, AD_MESSAGE TEXT NOT NULL, RECEIVED_AT TEXT NOT NULL);
-            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {rows})
-            INSERT INTO reports (APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT)
-            SELECT '10' || (1 + i % 3), (i % 4) - 1, i % 3, 1 + (i % 9), 'old-' || i, '',
-                strftime('%Y-%m-%dT%H:%M:%S.0000000Z', '{Now.UtcDateTime.AddDays(-2):yyyy-MM-dd HH:mm:ss}', '+' || (i * 170000 / {rows}) || ' seconds')
-            FROM n;
-            """
-        : $"""
-            CREATE TABLE reports (ID BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, APP_ID TEXT NOT NULL, AD_SOURCE INTEGER NOT NULL,
-                AD_TYPE INTEGER NOT NULL, AD_ACTION INTEGER NOT NULL, AD_ID TEXT NOT NULL, AD_MESSAGE TEXT NOT NULL, RECEIVED_AT TIMESTAMPTZ NOT NULL);
-            INSERT INTO reports (APP_ID, AD_SOURCE, AD_TYPE, AD_ACTION, AD_ID, AD_MESSAGE, RECEIVED_AT)
-            SELECT '10' || (1 + i % 3), (i % 4) - 1, i % 3, 1 + (i % 9), 'old-' || i, '',
-                timestamptz '{Now.UtcDateTime.AddDays(-2):yyyy-MM-dd HH:mm:ss}+00' + make_interval(secs => i::bigint * 170000 / {rows})
-            FROM generate_series(1, {rows}) AS i;
-            """;
 
     // Reports of every app, source, type and action, over the last 50 hours, many of them at an hour's first or last tick.
     private static List<ReportEntry> Mix(int seed, int count)

@@ -11,6 +11,7 @@ internal static class HourlyChart
     private const double PlotTop = 12;
     private const double PlotHeight = 200;
     private const double LegendTop = PlotTop + PlotHeight + 40;
+    private const double LegendRow = 18;
 
     public static void Render(StringBuilder html, HourlyReports hourly)
     {
@@ -22,7 +23,10 @@ internal static class HourlyChart
         var scale = PlotHeight / top;
         var bucket = TimeSpan.FromHours(hourly.BucketHours);
 
-        Svg.Open(html, "hourly-chart", Width, LegendTop + 24, "Reports per hour by action").Append("<g font-family=\"sans-serif\" font-size=\"11\">");
+        // The legend wraps onto as many rows as it needs.
+        var legend = Legend(shown);
+        var legendRows = legend.Count == 0 ? 1 : legend[^1].Row + 1;
+        Svg.Open(html, "hourly-chart", Width, LegendTop + (legendRows * LegendRow) + 6, "Reports per hour by action").Append("<g font-family=\"sans-serif\" font-size=\"11\">");
         for (var value = 0L; value <= top; value += step)
         {
             var y = PlotTop + PlotHeight - (value * scale);
@@ -37,7 +41,7 @@ internal static class HourlyChart
             var x = PlotLeft + (index * barWidth);
             var start = hourly.From + (index * bucket);
             Svg.Line(html, x, PlotTop + PlotHeight, x, PlotTop + PlotHeight + 4, "#666666");
-            Svg.Text(html, x, PlotTop + PlotHeight + 16, start.UtcDateTime.ToString("MM-dd HH:00", CultureInfo.InvariantCulture));
+            Svg.Text(html, x, PlotTop + PlotHeight + 16, start.UtcDateTime.ToString(hourly.BucketHours == 24 ? "MM-dd" : "MM-dd HH:00", CultureInfo.InvariantCulture));
         }
 
         // Each action is one group of bars, stacked on the actions drawn before it.
@@ -64,13 +68,11 @@ internal static class HourlyChart
         }
 
         Svg.Line(html, PlotLeft, PlotTop + PlotHeight, Width - 8, PlotTop + PlotHeight, "#666666");
-        var legendX = PlotLeft;
-        foreach (var series in shown)
+        foreach (var (series, label, x, row) in legend)
         {
-            Svg.Rect(html, legendX, LegendTop - 10, 12, 12, ActionColours.Of(series.Action));
-            var label = $"{series.Name} ({series.Counts.Sum().ToString("#,0", CultureInfo.InvariantCulture)})";
-            Svg.Text(html, legendX + 16, LegendTop, label);
-            legendX += 28 + (label.Length * 6.5);
+            var y = LegendTop + (row * LegendRow);
+            Svg.Rect(html, x, y - 10, 12, 12, ActionColours.Of(series.Action));
+            Svg.Text(html, x + 16, y, label);
         }
 
         if (shown.Count == 0)
@@ -79,6 +81,26 @@ internal static class HourlyChart
         }
 
         html.Append("</g></svg>");
+    }
+
+    private static List<(HourlySeries Series, string Label, double X, int Row)> Legend(List<HourlySeries> shown)
+    {
+        var entries = new List<(HourlySeries, string, double, int)>();
+        var (x, row) = (PlotLeft, 0);
+        foreach (var series in shown)
+        {
+            var label = $"{series.Name} ({series.Counts.Sum().ToString("#,0", CultureInfo.InvariantCulture)})";
+            var width = 28 + (label.Length * 6.5);
+            if (x + width > Width && x > PlotLeft)
+            {
+                (x, row) = (PlotLeft, row + 1);
+            }
+
+            entries.Add((series, label, x, row));
+            x += width;
+        }
+
+        return entries;
     }
 
     // Hours between time labels: 3 for a day, 12 or 24 for a week, whole days beyond.
