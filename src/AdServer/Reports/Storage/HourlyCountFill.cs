@@ -13,7 +13,7 @@ namespace AdServer.Reports.Storage;
 /// </summary>
 internal sealed class HourlyCountFill(IReportDatabase database, ILogger logger, RepeatedFaultLog faults)
 {
-    public const int RowsPerStep = 50_000;
+    public const int RowsPerStep = 10_000;
 
     // Counts the fill adds go to a shard of their own, so its rows never meet a writer's batch's.
     private const int FillShard = -1;
