@@ -89,8 +89,10 @@ foreach (var (store, processes, create) in runs)
                 lost |= !durable;
                 var serverMicros = serverCpu.TotalMicroseconds / Math.Max(1, rounds.Sum(r => r.Server.Answered));
                 var bareMicros = bareCpu.TotalMicroseconds / Math.Max(1, rounds.Sum(r => r.Bare.Answered));
+                // The limit binds only a server that waits for flushed commits.
+                var (limitText, share) = durability == "durable" ? (limit.ToString("F0"), (median.Server.PerSecond / limit).ToString("F2")) : ("-", "-");
                 Console.WriteLine($"{store,-11} {durability,-8} {processes,5} {connections,6} {median.Bare.PerSecond,8:F0} {median.Server.PerSecond,9:F0} " +
-                    $"{median.Server.PerSecond / median.Bare.PerSecond,6:F2} {commit.TotalMilliseconds,9:F2} {limit,8:F0} {median.Server.PerSecond / limit,8:F2} " +
+                    $"{median.Server.PerSecond / median.Bare.PerSecond,6:F2} {commit.TotalMilliseconds,9:F2} {limitText,8} {share,8} " +
                     $"{serverMicros,7:F1} {bareMicros,7:F1} {answered,9} {failed,7} {stored,9} {(durable ? "all stored" : $"{answered - stored} LOST"),14}");
             }
             finally
