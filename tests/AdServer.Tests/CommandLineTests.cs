@@ -23,6 +23,10 @@ public sealed class CommandLineTests
         Assert.Equal(AdServerDefaults.Port, options.Port);
         Assert.Null(options.DataFolder);
         Assert.Null(options.DatabasePath);
+        Assert.Equal(ReportDurability.Durable, options.Durability);
+        Assert.Null(options.KeepReportsDays);
+        // The server's own information (a catalogue reloaded, say) is on the standalone's console.
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Information, options.MinimumLogLevel);
         Assert.Equal("http://127.0.0.1:47811/", AdServerDefaults.BaseAddress);
     }
 

@@ -48,6 +48,13 @@ public sealed class HourlyCountTests
         var rows = server.Store.ReadRows().Where(r => Selected(r, filter)).ToList();
         AssertSameFigures(rows, summary, filter);
 
+        // The pages read the same query: the JSON's figures are the summary's.
+        using (var json = System.Text.Json.JsonDocument.Parse(await server.Client.GetStringAsync("stats.json?" + filter.ToQuery())))
+        {
+            Assert.Equal(rows.Count, json.RootElement.GetProperty("total").GetInt64());
+            Assert.Equal(app, json.RootElement.GetProperty("filter").GetProperty("appId").GetString());
+        }
+
         using var response = await server.Client.GetAsync("stats.csv?" + filter.ToQuery());
         Assert.Equal("text/csv; charset=utf-8", response.Content.Headers.ContentType?.ToString());
         var lines = (await response.Content.ReadAsStringAsync()).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
