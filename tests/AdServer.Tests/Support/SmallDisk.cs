@@ -17,10 +17,31 @@ public sealed class SmallDisk : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    public static string? MissingReason() =>
-        !OperatingSystem.IsLinux() ? "A tmpfs needs Linux."
-        : !Environment.IsPrivilegedProcess ? "Mounting a small tmpfs needs root."
-        : null;
+    public static string? MissingReason() => Missing.Value;
+
+    // Root is not always enough (a container without the right to mount): one mount is tried.
+    private static readonly Lazy<string?> Missing = new(() =>
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return "A tmpfs needs Linux.";
+        }
+
+        if (!Environment.IsPrivilegedProcess)
+        {
+            return "Mounting a small tmpfs needs root.";
+        }
+
+        try
+        {
+            new SmallDisk(1).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return "No tmpfs can be mounted here: " + e.Message;
+        }
+    });
 
     /// <summary>Writes a file that takes all but <paramref name="leftBytes"/> of the free space.</summary>
     public string Fill(long leftBytes)
