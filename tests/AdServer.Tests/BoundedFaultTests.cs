@@ -25,6 +25,9 @@ public sealed class BoundedFaultTests
         { "application/x-www-form-urlencoded", "APP_ID=" + new string('1', 65) + "&AD_SOURCE=0&AD_TYPE=0&AD_ACTION=6&AD_ID=&AD_MESSAGE=",
             "the field \"APP_ID\" is 65 characters long, longer than the 64 allowed" },
         { "text/plain", "APP_ID=101", "the request is not a form post" },
+        { "application/x-www-form-urlencoded", "APP_ID=101&AD_SOURCE=0&AD_TYPE=0&AD_ACTION=6&AD_ID=&AD_MESSAGE=a%00b", "the form cannot be read" },
+        { "multipart/form-data; boundary=xyz", Multipart(("APP_ID", "101"), ("AD_SOURCE", "0"), ("AD_TYPE", "0"), ("AD_ACTION", "6"), ("AD_ID", ""), ("AD_MESSAGE", "a\0b")),
+            "the field \"AD_MESSAGE\" holds a NUL character" },
     };
 
     [Theory]
@@ -198,6 +201,9 @@ public sealed class BoundedFaultTests
 
         Assert.All(answered, id => Assert.Contains(id, stored));
     }
+
+    private static string Multipart(params (string Name, string Value)[] fields) =>
+        string.Concat(fields.Select(f => $"--xyz\r\nContent-Disposition: form-data; name=\"{f.Name}\"\r\n\r\n{f.Value}\r\n")) + "--xyz--\r\n";
 
     private static Task<HttpResponseMessage> PostAsync(HttpClient client, string id, string message) =>
         client.PostAsync("AppAds/Report.php",

@@ -68,6 +68,12 @@ internal sealed class ExchangeForm(IFormCollection form)
             throw new MalformedRequestException($"the field \"{field}\" is {value.Length} characters long, longer than the {limit} allowed");
         }
 
+        // PostgreSQL cannot store it, and no client sends it: refused alike whatever the store.
+        if (value.Contains('\0', StringComparison.Ordinal))
+        {
+            throw new MalformedRequestException($"the field \"{field}\" holds a NUL character");
+        }
+
         return value;
     }
 
