@@ -28,11 +28,14 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     private readonly ReportStore store;
     private readonly CatalogueWatcher? watcher;
     private readonly FaultSwitch faults;
+    private readonly LiveCatalogue catalogue;
     private readonly SemaphoreSlim stopping = new(1, 1);
     private bool stopped;
 
-    private ReferenceAdServer(WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, Uri baseAddress, string dataFolder)
+    private ReferenceAdServer(
+        WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, LiveCatalogue catalogue, Uri baseAddress, string dataFolder)
     {
+        this.catalogue = catalogue;
         this.app = app;
         this.store = store;
         this.watcher = watcher;
@@ -111,7 +114,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(address).Port;
         var baseAddress = new Uri($"http://127.0.0.1:{port}/");
-        return new ReferenceAdServer(app, store, watcher, faults, baseAddress, dataFolder);
+        return new ReferenceAdServer(app, store, watcher, faults, catalogue, baseAddress, dataFolder);
     }
 
     /// <summary>The number of reports stored so far (every answered report post is counted).</summary>
@@ -123,7 +126,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
 
     /// <summary>The figures of <paramref name="filter"/>'s span, app, source and type, as "stats.json?..." gives them.</summary>
     public Task<ReportSummary> GetReportSummaryAsync(ReportFilter filter, CancellationToken cancellationToken = default) =>
-        store.Queries.SummaryAsync(filter, appId => appId, cancellationToken);
+        store.Queries.SummaryAsync(filter, appId => catalogue.Current.AppName(appId), cancellationToken);
 
     /// <summary>The store underneath, for tests that reach past the server.</summary>
     internal ReportStore Store => store;

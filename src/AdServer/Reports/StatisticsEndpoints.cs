@@ -42,7 +42,7 @@ internal sealed class StatisticsEndpoints(ReportQueries queries, LiveCatalogue c
         await queries.ExportAsync(filter, AppName, csv, context.RequestAborted);
     });
 
-    private string AppName(string appId) => catalogue.Current.TryGetClientApp(appId, out var app) ? app.Name : appId;
+    private string AppName(string appId) => catalogue.Current.AppName(appId);
 
     private async Task AnswerAsync(HttpContext context, Func<ReportFilter, Task> answer)
     {
