@@ -26,12 +26,15 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     private readonly ReportStore store;
     private readonly CatalogueWatcher? watcher;
     private readonly FaultSwitch faults;
+    private readonly LiveCatalogue catalogue;
     private readonly NetworkHosting network;
     private readonly SemaphoreSlim stopping = new(1, 1);
     private bool stopped;
 
-    private ReferenceAdServer(WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, NetworkHosting network, string dataFolder)
+    private ReferenceAdServer(
+        WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, LiveCatalogue catalogue, NetworkHosting network, string dataFolder)
     {
+        this.catalogue = catalogue;
         this.app = app;
         this.store = store;
         this.watcher = watcher;
@@ -89,36 +92,47 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
 
-        var dataFolder = Path.GetFullPath(options.DataFolder ?? AdServerDefaults.SampleDataFolder);
-        var catalogue = new LiveCatalogue(CatalogueLoader.Load(dataFolder));
-        var network = new NetworkHosting(options);
-        ReportStore store;
-        try
+        if (options.KeepReportsDays is { } days)
         {
-            store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, TimeProvider.System, cancellationToken, network.Metrics);
-        }
-        catch
-        {
-            network.Dispose();
-            throw;
+            ArgumentOutOfRangeException.ThrowIfLessThan(days, 1, nameof(options.KeepReportsDays));
         }
 
+        var dataFolder = Path.GetFullPath(options.DataFolder ?? AdServerDefaults.SampleDataFolder);
+        var catalogue = new LiveCatalogue(CatalogueLoader.Load(dataFolder));
         var faults = new FaultSwitch(options.Faults ?? AdServerFaults.None);
+        var network = new NetworkHosting(options);
+        // The store opens once the app is built (it logs through the app's loggers); the health
+        // checks and the queue's gauge, registered before, ask for it when they run.
+        ReportStore? store = null;
         WebApplication app;
         try
         {
-            app = Build(options, catalogue, store, faults, network);
+            app = Build(options, network, () => store, catalogue);
         }
         catch
         {
-            await store.DisposeAsync();
+            network.Dispose();
+            throw;
+        }
+
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        try
+        {
+            store = await ReportStore.OpenAsync(
+                options.DatabasePath ?? AdServerDefaults.DatabasePath, options.Durability, options.ReportQueueCapacity, TimeProvider.System, logs, cancellationToken, network.Metrics);
+        }
+        catch
+        {
+            await app.DisposeAsync();
             network.Dispose();
             throw;
         }
 
         try
         {
+            Map(app, options, catalogue, store, faults, network);
             await app.StartAsync(cancellationToken);
+            store.StartBackground(options.KeepReportsDays, TimeProvider.System, logs);
         }
         catch
         {
@@ -128,18 +142,26 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             throw;
         }
 
-        network.LogStart(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ReferenceAdServer).FullName!));
+        network.LogStart(logs.CreateLogger(typeof(ReferenceAdServer).FullName!));
         var watcher = options.CatalogueCheckInterval == Timeout.InfiniteTimeSpan
             ? null
             : new CatalogueWatcher(dataFolder, catalogue, options.CatalogueCheckInterval, app.Services.GetRequiredService<ILogger<CatalogueWatcher>>(), network.Metrics);
-        return new ReferenceAdServer(app, store, watcher, faults, network, dataFolder);
+        return new ReferenceAdServer(app, store, watcher, faults, catalogue, network, dataFolder);
     }
 
     /// <summary>The number of reports stored so far (every answered report post is counted).</summary>
     public Task<long> GetReportCountAsync(CancellationToken cancellationToken = default) => store.Queries.CountAsync(cancellationToken);
 
     /// <summary>The stored reports counted by app, source, type and action, with the dashboard's series, as "stats.json" gives them.</summary>
-    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) => store.Queries.SummaryAsync(cancellationToken);
+    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) =>
+        GetReportSummaryAsync(ReportFilter.Last(TimeSpan.FromDays(7), TimeProvider.System.GetUtcNow()), cancellationToken);
+
+    /// <summary>The figures of <paramref name="filter"/>'s span, app, source and type, as "stats.json?..." gives them.</summary>
+    public Task<ReportSummary> GetReportSummaryAsync(ReportFilter filter, CancellationToken cancellationToken = default) =>
+        store.Queries.SummaryAsync(filter, appId => catalogue.Current.AppName(appId), cancellationToken);
+
+    /// <summary>The store underneath, for tests that reach past the server.</summary>
+    internal ReportStore Store => store;
 
     /// <summary>
     /// Stops listening, lets requests in progress finish, and stores every queued report before it
@@ -182,7 +204,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static WebApplication Build(AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults, NetworkHosting network)
+    private static WebApplication Build(AdServerOptions options, NetworkHosting network, Func<ReportStore?> store, LiveCatalogue catalogue)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -195,6 +217,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         // A failure to start (a taken port) is thrown to the caller, which says so in one line; the
         // host's own log of it would repeat it with a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // The framework's own information (a line per request) is left out when the server's is asked for.
+        builder.Logging.AddFilter("Microsoft", (LogLevel)Math.Max((int)options.MinimumLogLevel, (int)LogLevel.Warning));
         if (options.MinimumLogLevel != LogLevel.None)
         {
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -214,7 +238,11 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         });
         network.AddTo(builder, store, catalogue);
 
-        var app = builder.Build();
+        return builder.Build();
+    }
+
+    private static void Map(WebApplication app, AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults, NetworkHosting network)
+    {
         network.Use(app);
         app.UseMiddleware<FaultMiddleware>(faults);
 
@@ -227,9 +255,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             new GetTarvikAppsExchange(catalogue, replies),
             new GetTarvikAdsExchange(catalogue, replies),
             new ServeTarvikAdsExchange(catalogue, replies, random),
-            new ReportExchange(catalogue, store.Writer, TimeProvider.System, app.Services.GetRequiredService<ILogger<ReportExchange>>()),
+            new ReportExchange(catalogue, store.Writer, TimeProvider.System, options.ReportCommitWait, store.Faults),
         ];
-        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(store.Queries));
-        return app;
+        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(store.Queries, catalogue, store.Faults));
     }
 }

@@ -42,9 +42,9 @@ public static class Program
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;
             // The ad system, built with the game scene after the splash (or at once in the ad test
-            // scene), finds the built-in server listening.
+            // scene), finds the built-in server listening, unless its start takes more than a few seconds.
             if (adServer is not null)
-                host.Context.Scenes.HoldLoadsWhile(() => adServer.IsStarting);
+                host.Context.Scenes.HoldLoadsWhile(() => adServer.HoldsSceneLoads);
             if (command.OpenAdTestScene)
                 adServer?.WaitForStart();
             if (command.AdServerAddress is not null)

@@ -21,7 +21,7 @@ internal sealed class AdServerCommand
         GenerateSamples.Validators.Add(RefuseServerOptions);
         Root = new RootCommand("The reference ad server of Invaders, on loopback unless told otherwise.")
         {
-            Port, Data, Db, Fault, Listen, DashboardListen, Certificate, CertificateKey, TrustedProxy, DashboardUser, RateLimit, GenerateSamples,
+            Port, Data, Db, Durability, KeepDays, Fault, Listen, DashboardListen, Certificate, CertificateKey, TrustedProxy, DashboardUser, RateLimit, GenerateSamples,
         };
         Root.Validators.Add(RefusePortWithListen);
         // The options, the command and --version are all there is: no [directives].
@@ -58,6 +58,21 @@ internal sealed class AdServerCommand
     {
         HelpName = "FILE|CONNECTION",
         Description = "Report store: a SQLite file (default: InvadersAdServer/reports.db in the local app data folder), or a PostgreSQL connection string (postgresql://... or Host=...;Database=...).",
+    };
+
+    public Option<ReportDurability> Durability { get; } = new("--durability")
+    {
+        HelpName = "durable|fast",
+        Description = "durable: a report is answered once its commit is on the disk, surviving a power cut; fast: once the operating system has it, surviving a kill of the server only, for more posts a second (default: durable).",
+        DefaultValueFactory = _ => ReportDurability.Durable,
+        CustomParser = ParseDurability,
+    };
+
+    public Option<int?> KeepDays { get; } = new("--keep-days")
+    {
+        HelpName = "N",
+        Description = "Delete reports received more than N days ago, in the background; the dashboard's hourly counts stay (default: keep every report).",
+        CustomParser = ParseKeepDays,
     };
 
     public Option<AdServerFaults> Fault { get; } = new("--fault")
@@ -187,6 +202,30 @@ internal sealed class AdServerCommand
             return port;
         result.AddError($"--port: \"{given}\" is not a port number");
         return 0;
+    }
+
+    private static ReportDurability ParseDurability(ArgumentResult result)
+    {
+        var given = result.Tokens.Single().Value;
+        switch (given)
+        {
+            case "durable":
+                return ReportDurability.Durable;
+            case "fast":
+                return ReportDurability.Fast;
+            default:
+                result.AddError($"--durability: \"{given}\" is neither durable nor fast");
+                return ReportDurability.Durable;
+        }
+    }
+
+    private static int? ParseKeepDays(ArgumentResult result)
+    {
+        var given = result.Tokens.Single().Value;
+        if (int.TryParse(given, NumberStyles.None, CultureInfo.InvariantCulture, out var days) && days >= 1)
+            return days;
+        result.AddError($"--keep-days: \"{given}\" is not a number of days (1 or more)");
+        return null;
     }
 
     private static AdServerFaults? ParseFault(ArgumentResult result)

@@ -96,8 +96,9 @@ internal sealed record CommandLine(AdServerOptions Options, string? GenerateSamp
             Port = result.GetValue(command.Port),
             DataFolder = result.GetValue(command.Data),
             DatabasePath = result.GetValue(command.Db),
+            Durability = result.GetValue(command.Durability),
+            KeepReportsDays = result.GetValue(command.KeepDays),
             Faults = result.GetValue(command.Fault) ?? AdServerFaults.None,
-            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         return new CommandLine(options with { Network = ReadNetwork(command, result, environment) }, null, false);
     }

@@ -34,7 +34,8 @@ internal sealed class NetworkHosting : IDisposable
 
     public AdServerMetrics Metrics { get; } = new();
 
-    public void AddTo(WebApplicationBuilder builder, ReportStore store, LiveCatalogue catalogue)
+    /// <summary>Listening, rate limit, health checks and metrics; the store is opened after the app is built, so it is asked for when they run.</summary>
+    public void AddTo(WebApplicationBuilder builder, Func<ReportStore?> store, LiveCatalogue catalogue)
     {
         builder.WebHost.ConfigureKestrel(kestrel => Endpoints.Configure(kestrel, certificate));
         if (network.RateLimit is { } limit)
@@ -44,7 +45,7 @@ internal sealed class NetworkHosting : IDisposable
 
         HealthEndpoints.Add(builder.Services, store, catalogue);
         MetricsEndpoint.Add(builder.Services, Metrics);
-        Metrics.ObserveQueue(() => store.Writer.QueueDepth);
+        Metrics.ObserveQueue(() => store()?.Writer.QueueDepth ?? 0);
     }
 
     /// <summary>The middleware in front of the fault player and the endpoints, in the order it must run.</summary>

@@ -1,98 +1,165 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace AdServer.Tests.Support;
 
 /// <summary>
-/// A PostgreSQL cluster of a test's own, which it may stop and start: made by initdb in a
-/// temporary folder and reached through a Unix socket there, so it takes no TCP port. As root the
-/// cluster belongs to the "postgres" user, since postgres refuses to run as root.
+/// A PostgreSQL cluster of a test's own (Debian's server under /usr/lib/postgresql), in a temporary
+/// folder on a free loopback port, that the test may stall with SIGSTOP and resume: never the shared
+/// one. As root the cluster runs as the "postgres" user, since postgres refuses to run as root.
 /// </summary>
 public sealed class OwnPostgresCluster : IDisposable
 {
-    private const int SocketPort = 5432;
+    private const int SigStop = 19;
+    private const int SigCont = 18;
 
     private readonly TempFolder folder = new();
     private readonly string bin;
+    private readonly string data;
+    private readonly List<int> stopped = [];
 
-    private OwnPostgresCluster(string bin)
+    public OwnPostgresCluster()
     {
-        this.bin = bin;
+        bin = Bin ?? throw new InvalidOperationException(MissingReason());
+        data = Path.Combine(folder.Path, "data");
+        if (Environment.IsPrivilegedProcess)
+        {
+            Run("chown", "postgres", folder.Path);
+        }
+
+        Postgres("initdb", "-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "-E", "UTF8");
+        Port = FreePort();
+        StartPostgres();
+        ConnectionString = $"Host=127.0.0.1;Port={Port};Username=postgres;Database=postgres";
     }
 
-    /// <summary>The connection string of the cluster's "postgres" database, as the server's --db takes it.</summary>
-    public string ConnectionString => $"Host={folder.Path};Port={SocketPort};Username=postgres;Database=postgres;Timeout=5";
+    public int Port { get; }
 
-    /// <summary>The folder of PostgreSQL's programs (the newest installed), or null.</summary>
-    public static string? Programs =>
-        Directory.Exists("/usr/lib/postgresql")
-            ? Directory.GetDirectories("/usr/lib/postgresql").Select(v => Path.Combine(v, "bin")).Where(b => File.Exists(Path.Combine(b, "initdb")))
-                .OrderBy(b => Version.TryParse(Path.GetFileName(Path.GetDirectoryName(b)), out var v) ? v : new Version(0, 0)).LastOrDefault()
-            : null;
+    public string ConnectionString { get; }
 
-    public static async Task<OwnPostgresCluster> StartAsync()
+    /// <summary>Why no cluster of a test's own can be made here, or null when one can.</summary>
+    public static string? MissingReason() => Bin is null
+        ? "No PostgreSQL server programs (initdb, pg_ctl) under /usr/lib/postgresql/*/bin."
+        : null;
+
+    private static string? Bin => Directory.Exists("/usr/lib/postgresql")
+        ? Directory.GetDirectories("/usr/lib/postgresql").Select(d => Path.Combine(d, "bin"))
+            .Where(d => File.Exists(Path.Combine(d, "initdb")) && File.Exists(Path.Combine(d, "pg_ctl")))
+            .OrderBy(d => d, StringComparer.Ordinal).LastOrDefault()
+        : null;
+
+    /// <summary>Makes and starts a cluster off the test's thread (initdb takes a while).</summary>
+    public static Task<OwnPostgresCluster> StartAsync() => Task.Run(() => new OwnPostgresCluster());
+
+    /// <summary>Shuts the cluster down as an operator would, its folder kept for <see cref="StartAgainAsync"/>.</summary>
+    public Task StopAsync() => Task.Run(() => Postgres("pg_ctl", "-D", data, "-m", "fast", "-w", "stop"));
+
+    /// <summary>Starts a stopped cluster again on the same port.</summary>
+    public Task StartAgainAsync() => Task.Run(StartPostgres);
+
+    /// <summary>Stops the postmaster and every backend with SIGSTOP: connections open, nothing answered.</summary>
+    public void Stall()
     {
-        var cluster = new OwnPostgresCluster(Programs ?? throw new InvalidOperationException(OwnPostgresFactAttribute.MissingReason));
-        try
+        var postmaster = int.Parse(File.ReadLines(Path.Combine(data, "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+        stopped.Clear();
+        stopped.Add(postmaster);
+        stopped.AddRange(ChildrenOf(postmaster));
+        foreach (var pid in stopped)
         {
-            if (Environment.UserName == "root")
-            {
-                await RunAsync("chown", "postgres", cluster.folder.Path);
-            }
-
-            await cluster.PostgresAsync("initdb", "-D", cluster.Data, "-U", "postgres", "-A", "trust", "--no-sync", "-E", "UTF8");
-            await cluster.StartAgainAsync();
-            return cluster;
-        }
-        catch
-        {
-            cluster.Dispose();
-            throw;
+            _ = Kill(pid, SigStop);
         }
     }
 
-    public Task StopAsync() => PostgresAsync("pg_ctl", "-D", Data, "-m", "fast", "-w", "stop");
+    /// <summary>Lets the stalled processes run on.</summary>
+    public void Resume()
+    {
+        foreach (var pid in stopped)
+        {
+            _ = Kill(pid, SigCont);
+        }
 
-    public Task StartAgainAsync() => PostgresAsync(
-        "pg_ctl", "-D", Data, "-l", Path.Combine(folder.Path, "server.log"), "-w", "-o",
-        $"-p {SocketPort} -k {folder.Path} -c listen_addresses='' -c fsync=off", "start");
+        stopped.Clear();
+    }
 
     public void Dispose()
     {
+        Resume();
+        Npgsql.NpgsqlConnection.ClearAllPools();
         try
         {
-            PostgresAsync("pg_ctl", "-D", Data, "-m", "immediate", "stop").GetAwaiter().GetResult();
+            Postgres("pg_ctl", "-D", data, "-m", "immediate", "stop");
         }
         catch (InvalidOperationException)
         {
-            // Not running.
+            // Already stopped by the test.
         }
-
-        folder.Dispose();
+        finally
+        {
+            folder.Dispose();
+        }
     }
 
-    private string Data => Path.Combine(folder.Path, "data");
+    private void StartPostgres() => Postgres("pg_ctl", "-D", data, "-l", Path.Combine(folder.Path, "log"), "-w", "-o",
+        $"-p {Port} -k {folder.Path} -c listen_addresses=127.0.0.1 -c fsync=off", "start");
 
-    private Task PostgresAsync(string program, params string[] args)
+    private static IEnumerable<int> ChildrenOf(int parent) =>
+        Directory.GetDirectories("/proc").Select(Path.GetFileName).Where(name => name!.All(char.IsAsciiDigit)).Select(int.Parse!)
+            .Where(pid =>
+            {
+                try
+                {
+                    // "pid (name) state ppid ...": the parent is the second field after the name's closing parenthesis.
+                    var stat = File.ReadAllText($"/proc/{pid}/stat");
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) == parent;
+                }
+                catch (IOException)
+                {
+                    return false;
+                }
+            })
+            .ToList();
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private void Postgres(string program, params string[] arguments)
     {
         var path = Path.Combine(bin, program);
-        return Environment.UserName == "root" ? RunAsync("runuser", ["-u", "postgres", "--", path, .. args]) : RunAsync(path, args);
+        if (Environment.IsPrivilegedProcess)
+        {
+            Run("runuser", ["-u", "postgres", "--", path, .. arguments]);
+        }
+        else
+        {
+            Run(path, arguments);
+        }
     }
 
-    private static async Task RunAsync(string program, params string[] args)
+    private static void Run(string program, params string[] arguments)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments)
         {
-            start.ArgumentList.Add(arg);
+            start.ArgumentList.Add(argument);
         }
 
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
+        process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {await output}{await errors}");
+            throw new InvalidOperationException($"{program} exited with {process.ExitCode}: {errors.Result}{output.Result}");
         }
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

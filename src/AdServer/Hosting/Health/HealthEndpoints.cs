@@ -20,7 +20,7 @@ internal static class HealthEndpoints
     public static bool Covers(PathString path) =>
         path.Equals(Live, StringComparison.OrdinalIgnoreCase) || path.Equals(Ready, StringComparison.OrdinalIgnoreCase);
 
-    public static void Add(IServiceCollection services, ReportStore store, LiveCatalogue catalogue)
+    public static void Add(IServiceCollection services, Func<ReportStore?> store, LiveCatalogue catalogue)
     {
         services.AddHealthChecks()
             .AddCheck("store", new StoreHealthCheck(store), tags: [ReadyTag])

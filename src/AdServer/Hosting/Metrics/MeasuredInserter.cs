@@ -6,12 +6,12 @@ namespace AdServer.Hosting.Metrics;
 /// <summary>Times every batch the writer commits and counts the reports of those that did.</summary>
 internal sealed class MeasuredInserter(IReportInserter inner, AdServerMetrics metrics) : IReportInserter
 {
-    public async Task InsertAsync(IReadOnlyList<PendingReport> batch)
+    public async Task InsertAsync(IReadOnlyList<PendingReport> batch, int lane)
     {
         var started = Stopwatch.GetTimestamp();
         try
         {
-            await inner.InsertAsync(batch);
+            await inner.InsertAsync(batch, lane);
         }
         catch
         {
@@ -21,6 +21,8 @@ internal sealed class MeasuredInserter(IReportInserter inner, AdServerMetrics me
 
         metrics.Committed(batch.Count, Stopwatch.GetElapsedTime(started));
     }
+
+    public bool IsRowFault(Exception failure) => inner.IsRowFault(failure);
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 }
