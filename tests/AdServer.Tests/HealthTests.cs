@@ -53,7 +53,7 @@ public sealed class HealthTests
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await AskAsync(client, "health/live"));
         using (var report = await client.PostAsync("AppAds/Report.php", new FormUrlEncodedContent(ReportRows.Form("101", 1, 0, 6, "down").Select(f => KeyValuePair.Create(f.Name, f.Value)))))
         {
-            Assert.Equal(HttpStatusCode.InternalServerError, report.StatusCode);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, report.StatusCode);
         }
 
         await cluster.StartAgainAsync();
