@@ -128,6 +128,10 @@ public sealed class HourlyCountTests
                 await Task.Delay(50);
             }
 
+            // The fill says it is done just after its last commit: wait for the line, not only the row.
+            await Eventually.HoldsAsync(
+                () => Task.FromResult(log.Lines.Any(l => l.Text.StartsWith("The hourly counts are filled from the reports stored before them", StringComparison.Ordinal))),
+                "the fill never said it was done");
             var filter = new ReportFilter(StartOfHour(Now).AddDays(-3), StartOfHour(Now).AddHours(1));
             var all = data.ReadRows();
             Assert.Equal(rows + 20, all.Count);
