@@ -183,8 +183,29 @@ public sealed class ExecutableTests
             var folder = Path.Combine(data.FullName, "data");
             var (code, text) = RunProgram(start => SetDisplay(start, display), "--data", folder);
             output.WriteLine(text);
-            Assert.NotEqual(0, code);
-            Assert.NotEqual(139, code);
+            Assert.Equal(1, code);
+            Assert.Contains(Engine.Raylib.Hosting.DisplayCheck.NoWindowMessage, text);
+            Assert.False(Directory.Exists(folder), "nothing is stored without a window");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_display_without_OpenGL_gets_the_same_message_and_exit_code_as_no_display()
+    {
+        display.Require();
+        var program = WindowEnvironment.FindProgram("Xvfb") ?? throw new InvalidOperationException("Xvfb is needed for a display without OpenGL.");
+        using var noGl = VirtualDisplay.Start(program, "-extension", "GLX");
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            var (code, text) = RunProgram(start => SetDisplay(start, noGl.Display), "--data", folder, "--no-ad-server");
+            output.WriteLine(text);
+            Assert.Equal(1, code);
             Assert.Contains(Engine.Raylib.Hosting.DisplayCheck.NoWindowMessage, text);
             Assert.False(Directory.Exists(folder), "nothing is stored without a window");
         }
