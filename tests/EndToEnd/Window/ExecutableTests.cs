@@ -35,6 +35,12 @@ public sealed class ExecutableTests
             output.WriteLine(stdout);
             Assert.Equal(0, code);
             Assert.Contains(path, stdout);
+            // Without a sound card the sound systems are not probed: one line says so, and no ALSA errors follow.
+            if (!Engine.Raylib.Audio.SoundDevices.Present())
+            {
+                Assert.Contains(Engine.Raylib.Audio.RaylibAudioOutput.NoDeviceMessage, stdout);
+                Assert.DoesNotContain("ALSA", stdout);
+            }
             Assert.True(Directory.Exists(folder), "the data folder is made");
             // The built-in ad server keeps its reports beside the game's data, unless a server already held its port.
             if (stdout.Contains("Reference ad server listening", StringComparison.Ordinal))
