@@ -71,4 +71,24 @@ public sealed class FrameLog
         }
         return worst;
     }
+
+    /// <summary>The most tick and draw time any frame took among <paramref name="count"/> rows from <paramref name="from"/>, in microseconds.</summary>
+    public long MostTickDraw(int from, int count)
+    {
+        long most = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(Rows.Count, from + count); i++)
+            most = Math.Max(most, Rows[i].TickDrawMicroseconds);
+        return most;
+    }
+
+    /// <summary>
+    /// The time from one frame's swap to the next one's, for every frame after the first, in
+    /// microseconds: the gap a viewer sees, which the start-to-start time hides when a long frame
+    /// makes the pacer start a new grid.
+    /// </summary>
+    public IEnumerable<long> PresentGaps()
+    {
+        for (int i = 1; i < Rows.Count; i++)
+            yield return Rows[i].PresentedAt - Rows[i - 1].PresentedAt;
+    }
 }
