@@ -13,7 +13,7 @@ namespace Invaders;
 
 /// <summary>
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
-/// shows, so the frames that first run that code do not pay for it: the methods of the game, the
+/// shows (started after its first frame, whose cores it would otherwise take), so the frames that first run that code do not pay for it: the methods of the game, the
 /// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
 /// played for a few frames in a headless engine of its own (offline: its web requests fail at once;
 /// it keeps no files), a picture is decoded, server replies are parsed, and the
@@ -22,7 +22,7 @@ namespace Invaders;
 /// </summary>
 public static class StartUpWarmUp
 {
-    // Compiled first, while the window opens: the first frame needs them.
+    // Compiled first: the splash's frames after the first still run parts of them for the first time.
     private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly };
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(Ads.Mediation.TarvikAds).Assembly };
