@@ -40,6 +40,9 @@ public sealed class FrameLog
     /// <summary>Index of the first row at or after <paramref name="from"/> where the mark's presence equals <paramref name="present"/>; -1 when none.</summary>
     public int FindMark(string mark, bool present, int from = 0)
     {
+        // A log read while the program still writes its header has no marks yet, and no frames.
+        if (Marks.Length == 0)
+            return -1;
         int bit = Array.IndexOf(Marks, mark);
         if (bit < 0)
             throw new ArgumentException($"'{mark}' is not watched in this log.", nameof(mark));
