@@ -20,6 +20,7 @@ public static class Program
         try
         {
             var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+            StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
             using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
             using var adServer = command.StartEmbeddedAdServer
@@ -36,13 +37,9 @@ public static class Program
             SceneList.Register(host.Context);
             if (host.Context.Scenes.Count > 0)
                 host.Context.LoadFirstScene(command.OpenAdTestScene ? SceneList.AdTestIndex : 0);
-            // The warm-up starts once the first frame is up: before it, it would take the cores that
-            // opening the window and the first frame's own first runs of the code need.
-            int ran = host.RunFrames(1);
-            StartUpWarmUp.Start();
             if (command.ScreenshotPath is not null)
             {
-                host.RunFrames(command.Frames - ran);
+                host.RunFrames(command.Frames);
                 host.TakeScreenshot(command.ScreenshotPath);
                 Console.WriteLine($"Screenshot saved to {Path.GetFullPath(command.ScreenshotPath)}");
             }

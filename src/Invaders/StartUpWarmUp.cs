@@ -14,7 +14,7 @@ namespace Invaders;
 
 /// <summary>
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
-/// shows (started after its first frame, whose cores it would otherwise take), so the frames that first run that code do not pay for it: the methods of the game, the
+/// shows, so the frames that first run that code do not pay for it: the methods of the game, the
 /// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
 /// played for a few frames in a headless engine of its own (its web requests go to a loopback port
 /// where nothing listens and fail at once; its files go to a temporary folder, deleted after), a picture is decoded, server replies are parsed, and the
@@ -23,7 +23,7 @@ namespace Invaders;
 /// </summary>
 public static class StartUpWarmUp
 {
-    // Compiled first: the splash's frames after the first still run parts of them for the first time.
+    // Compiled first, while the window opens: the first frame needs them.
     private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly };
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(Ads.Mediation.TarvikAds).Assembly };
