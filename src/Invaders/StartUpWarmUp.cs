@@ -17,8 +17,8 @@ namespace Invaders;
 /// shows, so the frames that first run that code do not pay for it: the methods of the game, the
 /// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
 /// played for a few frames in a headless engine of its own (its web requests go to a loopback port
-/// where nothing listens and fail at once; its files go to a temporary folder, deleted after), a picture is decoded, server replies are parsed, and the
-/// network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
+/// where nothing listens and fail at once; its files go to a temporary folder, deleted after), a
+/// picture is decoded, server replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
 /// and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
