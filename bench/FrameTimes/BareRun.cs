@@ -25,6 +25,8 @@ public static class BareRun
             result.WorstFrameMs[Steady] = frames.Worst(3, frames.Rows.Count)!.Value.WorkMicroseconds / 1000.0;
             result.MostCpuMs["splash: first frames"] = frames.MostCpu(0, 3) / 1000.0;
             result.MostCpuMs[Steady] = frames.MostCpu(3, frames.Rows.Count) / 1000.0;
+            result.MostTickDrawMs["splash: first frames"] = frames.MostTickDraw(0, 3) / 1000.0;
+            result.MostTickDrawMs[Steady] = frames.MostTickDraw(3, frames.Rows.Count) / 1000.0;
         }
         return result;
     }

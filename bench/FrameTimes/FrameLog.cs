@@ -40,6 +40,9 @@ public sealed class FrameLog
     /// <summary>Index of the first row at or after <paramref name="from"/> where the mark's presence equals <paramref name="present"/>; -1 when none.</summary>
     public int FindMark(string mark, bool present, int from = 0)
     {
+        // A log read while the program still writes its header has no marks yet, and no frames.
+        if (Marks.Length == 0)
+            return -1;
         int bit = Array.IndexOf(Marks, mark);
         if (bit < 0)
             throw new ArgumentException($"'{mark}' is not watched in this log.", nameof(mark));
@@ -70,5 +73,25 @@ public sealed class FrameLog
                 worst = Rows[i];
         }
         return worst;
+    }
+
+    /// <summary>The most tick and draw time any frame took among <paramref name="count"/> rows from <paramref name="from"/>, in microseconds.</summary>
+    public long MostTickDraw(int from, int count)
+    {
+        long most = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(Rows.Count, from + count); i++)
+            most = Math.Max(most, Rows[i].TickDrawMicroseconds);
+        return most;
+    }
+
+    /// <summary>
+    /// The time from one frame's swap to the next one's, for every frame after the first, in
+    /// microseconds: the gap a viewer sees, which the start-to-start time hides when a long frame
+    /// makes the pacer start a new grid.
+    /// </summary>
+    public IEnumerable<long> PresentGaps()
+    {
+        for (int i = 1; i < Rows.Count; i++)
+            yield return Rows[i].PresentedAt - Rows[i - 1].PresentedAt;
     }
 }

@@ -8,6 +8,12 @@ public readonly record struct FrameRow(long Frame, long Start, long Tick, long D
     /// <summary>The frame's own work: tick, draw and present (which includes any wait the driver makes in the swap).</summary>
     public long WorkMicroseconds => Tick + Draw + Present;
 
+    /// <summary>The main thread's own work before the swap: tick and draw.</summary>
+    public long TickDrawMicroseconds => Tick + Draw;
+
+    /// <summary>When the frame's buffer swap ended, from the log's origin: what the display sees.</summary>
+    public long PresentedAt => Start + Tick + Draw + Present;
+
     public static bool TryParse(string line, out FrameRow row)
     {
         row = default;

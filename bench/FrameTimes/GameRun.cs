@@ -87,6 +87,7 @@ public sealed class GameRun
             result.WorstFrameMs[moment.Name] = worst.Value.WorkMicroseconds / 1000.0;
             result.WorstFrameDetail[moment.Name] = worst.Value.Describe();
             result.MostCpuMs[moment.Name] = log.MostCpu(at, moment.Frames) / 1000.0;
+            result.MostTickDrawMs[moment.Name] = log.MostTickDraw(at, moment.Frames) / 1000.0;
         }
         return result;
     }
@@ -113,6 +114,7 @@ public sealed class GameRun
     {
         if (log.Rows.Count == 0)
             return;
+        result.GapsMs[name] = log.PresentGaps().Select(g => g / 1000.0).ToList();
         var first = log.Rows[0];
         long firstFrameEndUnix = log.OriginUnixMicroseconds + first.Start + first.WorkMicroseconds;
         long launchedUnix = (process.LaunchedUtc - DateTime.UnixEpoch).Ticks / 10;

@@ -15,5 +15,11 @@ public sealed class LaunchResult
     /// <summary>Process start to the end of the first frame, per launch.</summary>
     public Dictionary<string, double> StartUpMs { get; } = new();
 
+    /// <summary>The most tick and draw time a frame of the moment took, in ms.</summary>
+    public Dictionary<string, double> MostTickDrawMs { get; } = new();
+
+    /// <summary>Per launch, every present-to-present gap, in ms.</summary>
+    public Dictionary<string, List<double>> GapsMs { get; } = new();
+
     public List<string> Notes { get; } = new();
 }

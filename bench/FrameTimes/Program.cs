@@ -1,14 +1,17 @@
 using System.Globalization;
+using AdServer;
 using FrameTimes;
 
 // Frame times of the game in a real window, against a bare Raylib-cs window, side by side.
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" dotnet run -c Release --project bench/FrameTimes -- \
-//       --game after=src/Invaders/bin/Release/net10.0/Invaders.dll [--game before=<other Invaders.dll>] [--rounds 3] [--keep]
+//       --game after=src/Invaders/bin/Release/net10.0/Invaders.dll [--game before=<other Invaders.dll>] [--rounds 5]
+//       [--ad-port 0] [--display :99] [--keep]
 if (args.Length >= 3 && args[0] == "bare")
     return BareWindow.Run(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
 
 var games = new List<(string Label, string Dll)>();
-int rounds = 3;
+int rounds = 5;
+int adPort = 0;
 var close = (X: 0, Y: 0);
 bool keep = false;
 for (int i = 0; i < args.Length; i++)
@@ -22,6 +25,13 @@ for (int i = 0; i < args.Length; i++)
         case "--rounds" when i + 1 < args.Length:
             rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--ad-port" when i + 1 < args.Length:
+            adPort = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--display" when i + 1 < args.Length:
+            // The games, the bare window and xdotool all inherit it.
+            Environment.SetEnvironmentVariable("DISPLAY", args[++i]);
+            break;
         case "--keep":
             keep = true;
             break;
@@ -30,13 +40,13 @@ for (int i = 0; i < args.Length; i++)
             close = (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
             break;
         default:
-            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll (repeatable), --rounds n, --close x,y, --keep (the frame logs).");
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll (repeatable), --rounds n, --ad-port n (0: a free one), --display :n, --close x,y, --keep (the frame logs).");
             return 2;
     }
 }
 if (games.Count == 0 || Environment.GetEnvironmentVariable("DISPLAY") is null)
 {
-    Console.Error.WriteLine("Give at least one --game label=path/to/Invaders.dll, and run under a display (xvfb-run).");
+    Console.Error.WriteLine("Give at least one --game label=path/to/Invaders.dll, and run under a display (xvfb-run, or --display).");
     return 2;
 }
 if (close == (0, 0))
@@ -48,6 +58,9 @@ foreach (var game in games)
 var root = Directory.CreateTempSubdirectory("frame-times-");
 try
 {
+    // One server for every launch: the games are started with --ad-server, so none starts the built-in one.
+    await using var server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = adPort, DatabasePath = Path.Combine(root.FullName, "reports.db") });
+    Console.Error.WriteLine($"ad server on {server.BaseAddress}, display {Environment.GetEnvironmentVariable("DISPLAY")}");
     for (int round = 0; round < rounds; round++)
     {
         // Rotate the order, so no build always runs first (or last) on a busy machine.
@@ -58,7 +71,7 @@ try
         {
             var gameWork = Directory.CreateDirectory(Path.Combine(work, game.Label)).FullName;
             Console.Error.WriteLine($"round {round + 1}/{rounds}: {game.Label}");
-            var result = new GameRun(new[] { "dotnet", game.Dll }, gameWork, close).Run();
+            var result = new GameRun(new[] { "dotnet", game.Dll, "--ad-server", server.BaseAddress.AbsoluteUri }, gameWork, close).Run();
             results[game.Label].Add(result);
             foreach (var (moment, detail) in result.WorstFrameDetail)
                 Console.Error.WriteLine($"  {moment}: {detail}");

@@ -1,10 +1,11 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Ads.Platform.DeviceQueries;
 using Ads.Platform.Protocol;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Net;
 using Engine.Rendering;
 using Game;
 using Game.Scenes;
@@ -15,9 +16,9 @@ namespace Invaders;
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
 /// shows, so the frames that first run that code do not pay for it: the methods of the game, the
 /// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
-/// played for a few frames in a headless engine of its own (offline: its web requests fail at once;
-/// it keeps no files), a picture is decoded, server replies are parsed, and the
-/// network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
+/// played for a few frames in a headless engine of its own (its web requests go to a loopback port
+/// where nothing listens and fail at once; its files go to a temporary folder, deleted after), a
+/// picture is decoded, server replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
 /// and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
@@ -47,22 +48,34 @@ public static class StartUpWarmUp
 
     private static void PlayThrowawayGame()
     {
-        // No data folder: its store stays in memory and its ad system keeps no files.
-        using var client = new HttpClient(new OfflineHandler());
-        var host = new HeadlessHost(dataFolder: null, http: new HttpService(client: client));
-        host.SetScreen(540, 960);
-        GameScenes.Register(host.Context.Scenes);
-        host.LoadFirstScene(GameScenes.GameIndex);
-        for (int i = 0; i < 30; i++)
+        // A data folder of its own, deleted afterwards, so the ad system's file code runs too; and a
+        // web client that reaches a loopback port where nothing listens, so every request fails at
+        // once after the same connection code the real one runs.
+        var folder = Directory.CreateTempSubdirectory("invaders-warm-up-");
+        using var refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
         {
-            host.Step();
-            Thread.Sleep(1); // lets the failed web requests complete, so the ad routines go on
+            refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            var host = new HeadlessHost(dataFolder: folder.FullName);
+            host.SetScreen(540, 960);
+            AdServerAddressOverride.Apply(host.Context.Resources, new Uri($"http://127.0.0.1:{((IPEndPoint)refusing.LocalEndPoint!).Port}/"));
+            GameScenes.Register(host.Context.Scenes);
+            host.LoadFirstScene(GameScenes.GameIndex);
+            for (int i = 0; i < 30; i++)
+            {
+                host.Step();
+                Thread.Sleep(1); // lets the failed web requests complete, so the ad routines go on
+            }
+            // The start button, where a tap on the desktop first lands; then a little play.
+            host.Tap(270f, 192f);
+            host.HoldKey("space");
+            host.Step(120);
+            host.ReleaseKey("space");
         }
-        // The start button, where a tap on the desktop first lands; then a little play.
-        host.Tap(270f, 192f);
-        host.HoldKey("space");
-        host.Step(120);
-        host.ReleaseKey("space");
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static void DecodeAndParse()
@@ -109,11 +122,5 @@ public static class StartUpWarmUp
         catch (Exception)
         {
         }
-    }
-
-    private sealed class OfflineHandler : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Task.FromException<HttpResponseMessage>(new HttpRequestException("Offline: the start-up warm-up reaches no server."));
     }
 }

@@ -11,6 +11,8 @@ using Raylib = Raylib_cs.Raylib;
 /// gets a channel of its own (an alias of the sound) so a clip can overlap itself. Looping
 /// voices start again when they end. Without an audio device (CI, a virtual display, no sound
 /// card) every call is silent: voices count as playing for their clip's length and nothing fails.
+/// The device opens on a worker thread, so the first frames do not wait for the sound system; until
+/// it is open, voices are silent too.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -25,6 +27,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<int, AudioChannel> voices = new();
     private readonly Dictionary<int, double> silentVoices = new();
     private readonly List<int> expired = new();
+    private readonly Log log;
+    private Task<bool>? opening;
     private int nextVoice = 1;
     private long playCount;
     private bool disposed;
@@ -33,14 +37,40 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(Func<double> clock, Log log)
     {
         this.clock = clock;
-        Raylib.InitAudioDevice();
-        DeviceReady = Raylib.IsAudioDeviceReady();
-        if (!DeviceReady)
-            log.Info("No audio device: sound is off.");
+        this.log = log;
+        if (SoundDevices.Present())
+            opening = Task.Run(OpenDevice);
+        else
+            log.Info(NoDeviceMessage);
     }
 
-    /// <summary>Whether sound really comes out; false means every call is silent.</summary>
-    public bool DeviceReady { get; }
+    /// <summary>What the log says once it is known that no sound will come out.</summary>
+    public const string NoDeviceMessage = "No audio device: sound is off.";
+
+    /// <summary>Whether sound really comes out; false means every call is silent (so far, while the device opens).</summary>
+    public bool DeviceReady { get; private set; }
+
+    /// <summary>Waits for the device's opening to end; true when sound comes out.</summary>
+    public bool WaitForDevice()
+    {
+        if (opening is not null)
+            TakeOpenedDevice(opening.GetAwaiter().GetResult());
+        return DeviceReady;
+    }
+
+    private static bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    private void TakeOpenedDevice(bool ready)
+    {
+        opening = null;
+        DeviceReady = ready && !disposed;
+        if (!ready)
+            log.Info(NoDeviceMessage);
+    }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -87,9 +117,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.SetSoundVolume(channel.Sound, Math.Clamp(volume, 0f, 1f));
     }
 
-    /// <summary>Once a frame: starts ended looping voices again and forgets ended silent ones.</summary>
+    /// <summary>Once a frame: takes the device once it is open, starts ended looping voices again and forgets ended silent ones.</summary>
     public void Update()
     {
+        if (opening is { IsCompleted: true })
+            TakeOpenedDevice(opening.GetAwaiter().GetResult());
         foreach (var clip in loaded)
         {
             foreach (var channel in clip.Channels)
@@ -115,6 +147,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (disposed)
             return;
+        // A device still opening is closed once it is open, not while the worker opens it.
+        WaitForDevice();
         disposed = true;
         foreach (var clip in loaded)
         {

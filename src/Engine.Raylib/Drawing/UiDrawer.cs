@@ -55,7 +55,7 @@ internal sealed class UiDrawer
             switch (components[i])
             {
                 case RawImage image when image.IsActiveAndEnabled:
-                    DrawImage(image, rect, tint);
+                    DrawImage(image, element, screenHeight, tint);
                     break;
                 case Text label when label.IsActiveAndEnabled:
                     text.Draw(label, rect, element.Canvas.ScaleFactor, tint);
@@ -67,14 +67,16 @@ internal sealed class UiDrawer
         }
     }
 
-    private void DrawImage(RawImage image, Rectangle rect, EngineColor tint)
+    private void DrawImage(RawImage image, in UiElement element, int screenHeight, EngineColor tint)
     {
         if (image.Color.A * tint.A <= 0f)
             return;
+        if (!VisiblePart.TryCrop(element.ScreenRect, element.ClipRect, image.UvRect, out var visible, out var uv))
+            return;
         var texture = image.Texture ?? white;
         var gpu = textures.Get(texture);
-        var uv = image.UvRect;
-        // UV rectangles count from the texture's bottom-left; source rectangles from its top-left.
+        // Engine rectangles count from the bottom-left, Raylib's from the top-left; so do UV and source rectangles.
+        var rect = new Rectangle(visible.X, screenHeight - visible.YMax, visible.Width, visible.Height);
         var source = new Rectangle(
             uv.X * texture.Width,
             (1f - uv.Y - uv.Height) * texture.Height,

@@ -11,6 +11,8 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
 {
+    private const int OpenAttempts = 3;
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(200);
     private static int openCount;
     private bool open;
 
@@ -28,7 +30,14 @@ internal sealed class RaylibWindow : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (options.Resizable)
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            // The display answered and has OpenGL; an open refused there all the same (seen now and then on
+            // Xvfb right after another game ended) is tried again: the window library cleans up after a failed open.
+            for (int attempt = 1; attempt <= OpenAttempts && !Raylib.IsWindowReady(); attempt++)
+            {
+                if (attempt > 1)
+                    Thread.Sleep(RetryPause);
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+            }
             DisplayCheck.Release(probe);
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException(DisplayCheck.NoWindowMessage);

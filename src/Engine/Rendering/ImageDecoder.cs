@@ -1,8 +1,13 @@
+using System.Buffers;
 using StbImageSharp;
 
 namespace Engine.Rendering;
 
-/// <summary>PNG and JPEG decoding through StbImageSharp, refusing pictures above a pixel bound before decoding them.</summary>
+/// <summary>
+/// PNG and JPEG decoding through StbImageSharp, refusing pictures above a pixel bound before decoding them.
+/// The decoder reads from a pooled copy of the file: a picture file is often large enough for the
+/// large-object heap, whose every allocation brings the next full collection nearer.
+/// </summary>
 internal static class ImageDecoder
 {
     public static DecodedImage? TryDecode(ReadOnlySpan<byte> bytes, long maxPixels)
@@ -11,12 +16,13 @@ internal static class ImageDecoder
             return null;
         if (PngChunkCheck.IsPng(bytes) && !PngChunkCheck.ChunksFit(bytes))
             return null;
-        var copy = bytes.ToArray();
+        var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
         try
         {
-            if (!ImageHeader.TryReadSize(copy, out int width, out int height) || (long)width * height > maxPixels)
+            bytes.CopyTo(copy);
+            if (!ImageHeader.TryReadSize(copy, bytes.Length, out int width, out int height) || (long)width * height > maxPixels)
                 return null;
-            using var body = new SeekClampedStream(copy);
+            using var body = new SeekClampedStream(copy, bytes.Length);
             var image = ImageResult.FromStream(body, ColorComponents.RedGreenBlueAlpha);
             if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
                 return null;
@@ -25,6 +31,10 @@ internal static class ImageDecoder
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException or EndOfStreamException or NullReferenceException)
         {
             return null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
         }
     }
 }

@@ -6,14 +6,17 @@ namespace Engine.Rendering;
 public static class ImageHeader
 {
     /// <summary>False when the bytes do not start like a PNG or JPEG picture of a positive size.</summary>
-    public static bool TryReadSize(byte[] bytes, out int width, out int height)
+    public static bool TryReadSize(byte[] bytes, out int width, out int height) => TryReadSize(bytes, bytes.Length, out width, out height);
+
+    /// <summary>As <see cref="TryReadSize(byte[], out int, out int)"/>, for the first <paramref name="count"/> bytes of a buffer.</summary>
+    internal static bool TryReadSize(byte[] bytes, int count, out int width, out int height)
     {
         width = height = 0;
-        if (bytes.Length < 8)
+        if (count < 8)
             return false;
         try
         {
-            using var header = new SeekClampedStream(bytes);
+            using var header = new SeekClampedStream(bytes, count);
             var info = ImageInfo.FromStream(header);
             if (info is not { Width: > 0, Height: > 0 })
                 return false;

@@ -8,7 +8,13 @@ namespace Engine.Rendering;
 internal sealed class SeekClampedStream : MemoryStream
 {
     public SeekClampedStream(byte[] bytes)
-        : base(bytes, writable: false)
+        : this(bytes, bytes.Length)
+    {
+    }
+
+    /// <summary>The first <paramref name="count"/> bytes of <paramref name="bytes"/> (a pooled buffer may be longer).</summary>
+    public SeekClampedStream(byte[] bytes, int count)
+        : base(bytes, 0, count, writable: false)
     {
     }
 

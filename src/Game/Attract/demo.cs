@@ -29,6 +29,15 @@ public sealed class demo : Component
     public bool breakout;
     public int modual;
 
+    protected override void Awake()
+    {
+        // The title's first frame is drawn before any step runs: it starts as the first step leaves it,
+        // with the legend and the squadron not yet faded in.
+        Collect();
+        SetLegend(0f);
+        SetDemoShips(0f);
+    }
+
     protected override void FixedUpdate()
     {
         GameTime += 10f * Time.DeltaTime;

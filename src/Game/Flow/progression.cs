@@ -23,4 +23,12 @@ public sealed class progression : Component
         if (mini.Exists() && titleShows)
             Destroy(mini);
     }
+
+    // The title comes back in an update, after this frame's fixed steps: the display goes before the
+    // frame is drawn, so the title's first frame does not show it over the logo.
+    protected override void LateUpdate()
+    {
+        if (mini.Exists() && Scene.FindWithTag(Tags.Title) is not null)
+            Destroy(mini);
+    }
 }

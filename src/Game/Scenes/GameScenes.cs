@@ -20,11 +20,12 @@ public static class GameScenes
     {
         if (scenes.Count != 0)
             throw new InvalidOperationException("The game's scenes take build indexes 0 to 2; register them first.");
-        // Pictures and sounds are made once and shared by every load of the scenes.
+        // Pictures and sounds are made once and shared by every load of the scenes. The sounds are
+        // synthesised on a worker, off the first frame's path: the splash plays none.
         var art = new GameArt();
-        var sounds = new GameSounds();
+        var sounds = Task.Run(() => new GameSounds());
         scenes.Add(SplashScene.Name, scene => SplashScene.Build(scene, art));
-        scenes.Add(GameScene.Name, scene => GameScene.Build(scene, art, sounds, withAds));
+        scenes.Add(GameScene.Name, scene => GameScene.Build(scene, art, sounds.GetAwaiter().GetResult(), withAds));
         scenes.Add(AdTestScene.Name, scene => AdTestScene.Build(scene));
     }
 }

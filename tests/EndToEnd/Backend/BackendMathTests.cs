@@ -108,4 +108,27 @@ public sealed class BackendMathTests
         Assert.Equal(1, text.LineCount);
         Assert.Equal((byte)0, text.Bytes[1]);
     }
+
+    [Theory]
+    // A 300 x 300 sheet whose middle cell alone shows through its window.
+    [InlineData(0f, 0f, 300f, 300f, 100f, 100f, 100f, 100f, 0f, 0f, 1f, 1f, 100f, 100f, 100f, 100f, 1f / 3, 1f / 3, 1f / 3, 1f / 3)]
+    // A clip larger than the image leaves all of it.
+    [InlineData(10f, 20f, 50f, 40f, 0f, 0f, 540f, 960f, 0f, 0f, 1f, 1f, 10f, 20f, 50f, 40f, 0f, 0f, 1f, 1f)]
+    // Part of a texture region, cut at the left and the top.
+    [InlineData(0f, 0f, 200f, 100f, 100f, 0f, 200f, 50f, 0.5f, 0f, 0.5f, 0.5f, 100f, 0f, 100f, 50f, 0.75f, 0f, 0.25f, 0.25f)]
+    public void An_image_under_a_clip_draws_only_its_visible_part_from_the_matching_part_of_its_texture(
+        float x, float y, float w, float h, float cx, float cy, float cw, float ch, float u, float v, float uw, float vh,
+        float ex, float ey, float ew, float eh, float eu, float ev, float euw, float evh)
+    {
+        Assert.True(VisiblePart.TryCrop(new Rect(x, y, w, h), new Rect(cx, cy, cw, ch), new Rect(u, v, uw, vh), out var visible, out var uv));
+        Assert.Equal(new Rect(ex, ey, ew, eh), visible);
+        Assert.Equal(eu, uv.X, 4);
+        Assert.Equal(ev, uv.Y, 4);
+        Assert.Equal(euw, uv.Width, 4);
+        Assert.Equal(evh, uv.Height, 4);
+    }
+
+    [Fact]
+    public void An_image_outside_its_clip_draws_nothing() =>
+        Assert.False(VisiblePart.TryCrop(new Rect(0f, 0f, 100f, 100f), new Rect(200f, 0f, 50f, 50f), new Rect(0f, 0f, 1f, 1f), out _, out _));
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace EndToEnd.Support;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace EndToEnd.Support;
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
-    private Process? xvfb;
+    private VirtualDisplay? xvfb;
 
     public DisplayFixture()
     {
@@ -23,7 +21,8 @@ public sealed class DisplayFixture : IDisposable
             Problem = WindowEnvironment.MissingDisplayReason();
             return;
         }
-        Display = StartXvfb(program);
+        xvfb = VirtualDisplay.Start(program);
+        Display = xvfb.Display;
         NativeEnvironment.Set("DISPLAY", Display);
     }
 
@@ -44,44 +43,7 @@ public sealed class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is null)
-            return;
-        try
-        {
-            if (!xvfb.HasExited)
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-        xvfb.Dispose();
+        xvfb?.Dispose();
         xvfb = null;
-    }
-
-    private string StartXvfb(string program)
-    {
-        // -displayfd makes Xvfb choose a free display number and print it once it accepts clients.
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            start.ArgumentList.Add(arg);
-        xvfb = Process.Start(start) ?? throw new InvalidOperationException("Could not start Xvfb.");
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display within 15 seconds.");
-        }
-        return ":" + line.Result.Trim();
     }
 }

@@ -35,6 +35,12 @@ public sealed class ExecutableTests
             output.WriteLine(stdout);
             Assert.Equal(0, code);
             Assert.Contains(path, stdout);
+            // Without a sound card the sound systems are not probed: one line says so, and no ALSA errors follow.
+            if (!Engine.Raylib.Audio.SoundDevices.Present())
+            {
+                Assert.Contains(Engine.Raylib.Audio.RaylibAudioOutput.NoDeviceMessage, stdout);
+                Assert.DoesNotContain("ALSA", stdout);
+            }
             Assert.True(Directory.Exists(folder), "the data folder is made");
             // The built-in ad server keeps its reports beside the game's data, unless a server already held its port.
             if (stdout.Contains("Reference ad server listening", StringComparison.Ordinal))
@@ -223,8 +229,29 @@ public sealed class ExecutableTests
             var folder = Path.Combine(data.FullName, "data");
             var (code, text) = RunProgram(start => SetDisplay(start, display), "--data", folder);
             output.WriteLine(text);
-            Assert.NotEqual(0, code);
-            Assert.NotEqual(139, code);
+            Assert.Equal(1, code);
+            Assert.Contains(Engine.Raylib.Hosting.DisplayCheck.NoWindowMessage, text);
+            Assert.False(Directory.Exists(folder), "nothing is stored without a window");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_display_without_OpenGL_gets_the_same_message_and_exit_code_as_no_display()
+    {
+        display.Require();
+        var program = WindowEnvironment.FindProgram("Xvfb") ?? throw new InvalidOperationException("Xvfb is needed for a display without OpenGL.");
+        using var noGl = VirtualDisplay.Start(program, "-extension", "GLX");
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            var (code, text) = RunProgram(start => SetDisplay(start, noGl.Display), "--data", folder, "--no-ad-server");
+            output.WriteLine(text);
+            Assert.Equal(1, code);
             Assert.Contains(Engine.Raylib.Hosting.DisplayCheck.NoWindowMessage, text);
             Assert.False(Directory.Exists(folder), "nothing is stored without a window");
         }

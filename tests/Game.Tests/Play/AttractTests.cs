@@ -37,8 +37,8 @@ public class AttractTests
         var legend = Enumerable.Range(0, 5).Select(i => new[] { rig.Scene.Find("demo(" + i + ")")!, rig.Scene.Find("ship(" + i + ")")!, rig.Scene.Find("Engine(" + i + ")")! }).ToArray();
         var squadron = rig.All(Tags.Ship).Concat(rig.All(Tags.DemoEngines)).ToList();
         Assert.Equal(10, squadron.Count);
-        // Before the first step everything shows as the template has it.
-        Assert.All(legend.SelectMany(l => l).Concat(squadron), o => Assert.Equal(1f, Alpha(o)));
+        // Before the first step (the title's first frame) nothing has faded in yet.
+        Assert.All(legend.SelectMany(l => l).Concat(squadron), o => Assert.Equal(0f, Alpha(o)));
 
         rig.Frames();
         Assert.Equal(1, demo.modual);
