@@ -117,11 +117,11 @@ public sealed class EmbeddedAdServer : IDisposable
         }
         catch (IOException e)
         {
-            report($"Reference ad server not started, port {port} is in use: {e.Message}; {goingOn}");
+            report($"Reference ad server not started, port {port} is in use: {Clause(e.Message)}; {goingOn}");
         }
         catch (CatalogueException e)
         {
-            report($"Reference ad server not started, its catalogue is faulty: {e.Message}; {goingOn}");
+            report($"Reference ad server not started, its catalogue is faulty: {Clause(e.Message)}; {goingOn}");
         }
         catch (Exception e)
         {
@@ -131,4 +131,7 @@ public sealed class EmbeddedAdServer : IDisposable
 
         return null;
     }
+
+    // An exception's message is a sentence of its own; its full stop would stand before the "; " that goes on.
+    private static string Clause(string message) => message.TrimEnd().TrimEnd('.');
 }

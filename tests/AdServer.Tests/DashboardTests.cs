@@ -143,6 +143,7 @@ public sealed class DashboardTests
         Assert.Equal(["0 1", "1 0"], rows.Select(g => $"{g.Attribute("data-source")!.Value} {g.Attribute("data-type")!.Value}").Order());
         var byApp = page.Descendants(html + "table").Single(t => (string?)t.Attribute("id") == "by-app");
         Assert.Equal(["101", "Invaders", "10"], byApp.Descendants(html + "tr").Skip(1).Single().Elements(html + "td").Select(td => td.Value));
+        Assert.Contains(", app Invaders (101): ", page.Descendants(html + "p").First().Value, StringComparison.Ordinal);
         Assert.Contains("stats.csv?from=", (string)page.Descendants(html + "a").Single(a => (string?)a.Attribute("id") == "export").Attribute("href")!, StringComparison.Ordinal);
 
         var past = SafeXml.Parse(await server.Client.GetStringAsync("stats?from=2026-01-01&to=2026-01-02"), DtdProcessing.Ignore);

@@ -65,7 +65,8 @@ internal static class StatisticsPage
     {
         var filter = summary.Filter;
         var parts = new List<string>();
-        if (filter.AppId is { } app) parts.Add("app " + (apps.FirstOrDefault(a => a.AppId == app)?.Name ?? app));
+        // One game on several stores has one name under several ids: the id tells them apart.
+        if (filter.AppId is { } app) parts.Add("app " + (apps.FirstOrDefault(a => a.AppId == app)?.Name is { } name ? $"{name} ({app})" : app));
         if (filter.Source is { } source) parts.Add("source " + ReportNames.Source(source));
         if (filter.Type is { } type) parts.Add("type " + ReportNames.Type(type));
         return Svg.Encode(parts.Count == 0 ? "" : ", " + string.Join(", ", parts));

@@ -51,6 +51,7 @@ public sealed class EmbeddedAdServerTests
             var line = Assert.Single(lines);
             Assert.StartsWith(said, line, StringComparison.Ordinal);
             Assert.EndsWith("; the game uses http://127.0.0.1:47811/", line, StringComparison.Ordinal);
+            Assert.DoesNotContain(".;", line, StringComparison.Ordinal);
         }
         finally
         {
