@@ -137,6 +137,23 @@ public sealed class DashboardAccessTests
         Assert.Equal(DashboardPolicy.ProxiedText, await proxied.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task A_credential_relayed_in_the_clear_by_a_proxy_it_was_not_told_of_is_refused_as_from_another_machine()
+    {
+        await using var server = await RunningServer.StartAsync(network: new AdServerNetwork { DashboardCredential = DashboardCredential.Token(Token) });
+        using var request = new HttpRequestMessage(HttpMethod.Get, "stats.json");
+        request.Headers.Add("X-Forwarded-For", "198.51.100.7");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
+        using var relayed = await server.Client.SendAsync(request);
+        Assert.Equal(HttpStatusCode.Forbidden, relayed.StatusCode);
+        Assert.Equal(DashboardPolicy.HttpsOnlyText, await relayed.Content.ReadAsStringAsync());
+
+        using var direct = new HttpRequestMessage(HttpMethod.Get, "stats.json");
+        direct.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
+        using var shown = await server.Client.SendAsync(direct);
+        Assert.Equal(HttpStatusCode.OK, shown.StatusCode);
+    }
+
     private static string Basic(string user, string password) =>
         "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes($"{user}:{password}"));
 }

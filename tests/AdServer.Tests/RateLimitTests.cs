@@ -78,8 +78,10 @@ public sealed class RateLimitTests
     [Theory]
     [InlineData(true, "https", HttpStatusCode.OK)]
     [InlineData(true, "http", HttpStatusCode.Forbidden)]
-    // Untrusted, the headers are ignored: the request is what it is, plain HTTP from this machine.
-    [InlineData(false, "http", HttpStatusCode.OK)]
+    // Untrusted, the headers say only that a proxy nobody named relayed it: the credential may have
+    // crossed the network in the clear, so it is not taken over plain HTTP.
+    [InlineData(false, "http", HttpStatusCode.Forbidden)]
+    [InlineData(false, "https", HttpStatusCode.Forbidden)]
     public async Task The_forwarded_scheme_decides_whether_a_credential_is_taken_from_a_client_elsewhere(bool trusted, string scheme, HttpStatusCode expected)
     {
         const string token = "forwarded-token-3b9e";
@@ -99,7 +101,8 @@ public sealed class RateLimitTests
         if (expected == HttpStatusCode.Forbidden)
         {
             Assert.Equal(DashboardPolicy.HttpsOnlyText, await response.Content.ReadAsStringAsync());
-            Assert.Contains(server.Log.Lines, l => l.Text.Contains("from 198.51.100.20 over http", StringComparison.Ordinal));
+            // Only a trusted proxy's word sets the client's address.
+            Assert.Equal(trusted, server.Log.Lines.Any(l => l.Text.Contains("from 198.51.100.20 over http", StringComparison.Ordinal)));
         }
     }
 }

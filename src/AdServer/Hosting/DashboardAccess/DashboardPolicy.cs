@@ -34,7 +34,9 @@ internal sealed class DashboardPolicy(bool separateAddresses, DashboardCredentia
 
         if (credential is not null)
         {
-            if (!context.Request.IsHttps && !IsThisMachine(context.Connection.RemoteIpAddress))
+            // A request relayed by a proxy nobody named may have crossed the network in the clear
+            // before it reached loopback: it is not this machine's.
+            if (!context.Request.IsHttps && (!IsThisMachine(context.Connection.RemoteIpAddress) || CameThroughProxy(context.Request.Headers)))
             {
                 return new DashboardRefusal(StatusCodes.Status403Forbidden, HttpsOnlyText, "plain HTTP from another machine");
             }
@@ -55,11 +57,14 @@ internal sealed class DashboardPolicy(bool separateAddresses, DashboardCredentia
         }
 
         // A loopback server may still have a proxy in front that nobody told it of.
-        var headers = context.Request.Headers;
-        return headers.ContainsKey("X-Forwarded-For") || headers.ContainsKey("Forwarded") || headers.ContainsKey("X-Real-IP")
+        return CameThroughProxy(context.Request.Headers)
             ? new DashboardRefusal(StatusCodes.Status403Forbidden, ProxiedText, "came through a proxy")
             : null;
     }
+
+    // A trusted proxy's headers are taken off the request by the forwarded-headers step; these are an unnamed one's.
+    private static bool CameThroughProxy(IHeaderDictionary headers) =>
+        headers.ContainsKey("X-Forwarded-For") || headers.ContainsKey("Forwarded") || headers.ContainsKey("X-Real-IP");
 
     private static bool IsThisMachine(IPAddress? address) => address is not null && IPAddress.IsLoopback(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address);
 }
