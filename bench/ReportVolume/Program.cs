@@ -3,8 +3,14 @@ using ReportVolume;
 
 // A studio's volume of reports: "seed" fills a database with any number of them, "stats" times the
 // statistics pages of a server on it, "store" times the store step alone.
-const string Usage = "ReportVolume seed --db FILE|CONNECTION --reports N [--days 30]\n       ReportVolume stats --db FILE|CONNECTION [--rounds 15]\n" +
+const string Usage = "usage: ReportVolume seed --db FILE|CONNECTION --reports N [--days 30]\n       ReportVolume stats --db FILE|CONNECTION [--rounds 15]\n" +
     "       ReportVolume store --db FILE|CONNECTION";
+if (args is ["--help" or "-h"])
+{
+    Console.WriteLine(Usage);
+    return 0;
+}
+
 if (args.Length < 1 || args.Length % 2 != 1 || args[0] is not ("seed" or "stats" or "store"))
 {
     Console.Error.WriteLine(Usage);
