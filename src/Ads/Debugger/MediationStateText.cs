@@ -9,7 +9,7 @@ namespace Ads.Debugger;
 /// Writes what the mediation is doing as the debugger's lines. It reads the manager, its modules and
 /// the reports sent, and changes none of them; it appends to the builder it is given and allocates nothing.
 /// </summary>
-public static class MediationStateText
+internal static class MediationStateText
 {
     /// <summary>The lines of each section of <see cref="Write"/>, so the overlay can leave room for them.</summary>
     public static int LineCount(DebuggerSection section) => section switch

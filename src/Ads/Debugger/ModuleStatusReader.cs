@@ -9,7 +9,7 @@ using TarvikDatabaseIds;
 namespace Ads.Debugger;
 
 /// <summary>Reads a module's state for one ad type from the module's own fields; it changes nothing and creates nothing.</summary>
-public static class ModuleStatusReader
+internal static class ModuleStatusReader
 {
     public static ModuleStatus Read(iAdModule? module, AdType type) => module switch
     {

@@ -5,7 +5,7 @@ namespace Ads.Mediation;
 /// installer; the environment variable INVADERS_INSTALLER names one, so a tester can run as the
 /// Amazon build ("com.amazon.venezia").
 /// </summary>
-public static class InstallerPackage
+internal static class InstallerPackage
 {
     public const string AmazonAppStore = "com.amazon.venezia";
 

@@ -1,4 +1,5 @@
 using Ads.Debugger;
+using Ads.Networks.DesktopSdks.AdMob;
 using Engine.Core;
 using TarvikDatabaseIds;
 
@@ -14,7 +15,7 @@ public sealed class TarvikAds
 {
     public Device currentDevice;
 
-    public TarvikAdManager ads;
+    internal TarvikAdManager ads;
 
     public readonly AdEvent OnBannerShown = new();
     public readonly AdEvent OnBannerLoaded = new();
@@ -85,6 +86,14 @@ public sealed class TarvikAds
 
     /// <summary>Forces <paramref name="AD_SOURCE"/> for every following ad, or releases it when it is forced already.</summary>
     public void ToggleAdVender(AdSource AD_SOURCE) => ads.ToggleAd(AD_SOURCE);
+
+    /// <summary>
+    /// The height in pixels, from the bottom edge of a screen of <paramref name="dpi"/> dots per inch,
+    /// that a banner of any source can take: the networks' banners are 50 pixels tall; a house banner
+    /// with its close icon is at most half an inch tall (for pictures at least 100 pixels high, as the
+    /// catalogue's banners are). A game keeps its own things out of that strip while a banner may show.
+    /// </summary>
+    public static float BannerHeightPixels(float dpi) => MathF.Max(DesktopAdSize.Banner.Height, dpi * 0.5f);
 
     /// <summary>Whether the source's module has been created; <see cref="AdSource.none"/> never is.</summary>
     public bool CheckIfSourceEnabled(AdSource AD_SOURCE) => ads.CheckIfAdsEnabled(ModuleIds.Of(AD_SOURCE));

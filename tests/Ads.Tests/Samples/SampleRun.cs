@@ -8,7 +8,7 @@ namespace Ads.Tests.Samples;
 /// run can share, talking to the given ad server; the manager's two public probe pages are replaced
 /// by <paramref name="probePage"/> before its first choice, so no test depends on the internet.
 /// </summary>
-public sealed class SampleRun
+internal sealed class SampleRun
 {
     public SampleRun(string dataFolder, string adServer, string probePage)
     {

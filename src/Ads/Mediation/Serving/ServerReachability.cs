@@ -1,7 +1,7 @@
 namespace Ads.Mediation;
 
 /// <summary>What the last serving decision found out about the ad server and the network.</summary>
-public enum ServerReachability
+internal enum ServerReachability
 {
     /// <summary>No decision has asked the server yet (or every one so far was a forced source).</summary>
     NotChecked,

@@ -16,21 +16,21 @@ public sealed class DesktopMobileAds : DesktopAdSdk
 
     private static readonly ConditionalWeakTable<Scene, DesktopMobileAds> PerScene = new();
 
-    public bool IsInitialized { get; private set; }
+    internal bool IsInitialized { get; private set; }
 
     /// <summary>How many times initialisation was asked for.</summary>
-    public int InitializeCalls { get; private set; }
+    internal int InitializeCalls { get; private set; }
 
-    protected override string NetworkName => "AdMob";
+    private protected override string NetworkName => "AdMob";
 
     /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
     public static DesktopMobileAds For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
-    public static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
+    internal static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     /// <summary>Initialises the SDK; the completion runs on a later frame.</summary>
-    public void Initialize(Action onComplete)
+    internal void Initialize(Action onComplete)
     {
         InitializeCalls++;
         Post(() =>
