@@ -28,6 +28,7 @@ public abstract class DesktopAdSdk : Component
     /// <summary>The reward a rewarded test ad grants when it is closed.</summary>
     public string RewardLabel { get; set; } = "coins";
 
+    /// <summary>How much of <see cref="RewardLabel"/> a rewarded test ad grants.</summary>
     public int RewardAmount { get; set; } = 10;
 
     /// <summary>Events posted and not yet delivered.</summary>
@@ -101,6 +102,7 @@ public abstract class DesktopAdSdk : Component
             Log.Warning($"{variable}=\"{setting}\" is not fill, fail, fail:<message> or delay:<seconds>; the {NetworkName} test SDK fills every request.");
     }
 
+    /// <summary>Delivers the events that are due.</summary>
     protected override void Update() => queue.RunDue(Time.FrameCount, Time.Time, Log);
 
     private GameObject MakeCanvas(string purpose, int sortingOrder) =>

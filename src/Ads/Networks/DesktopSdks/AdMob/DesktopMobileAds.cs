@@ -11,7 +11,9 @@ namespace Ads.Networks.DesktopSdks.AdMob;
 /// </summary>
 public sealed class DesktopMobileAds : DesktopAdSdk
 {
+    /// <summary>The environment variable that sets the load behaviour of a running game (see <see cref="DesktopAdBehaviour.TryParse"/>).</summary>
     public const string EnvironmentVariable = "INVADERS_ADMOB_SDK";
+    /// <summary>The name of the scene object the SDK lives on.</summary>
     public const string ObjectName = "DesktopMobileAds";
 
     private static readonly ConditionalWeakTable<Scene, DesktopMobileAds> PerScene = new();

@@ -13,7 +13,9 @@ namespace Ads.Networks.DesktopSdks.AppLovin;
 /// </summary>
 public sealed class DesktopMaxSdk : DesktopAdSdk
 {
+    /// <summary>The environment variable that sets the load behaviour of a running game (see <see cref="DesktopAdBehaviour.TryParse"/>).</summary>
     public const string EnvironmentVariable = "INVADERS_APPLOVIN_SDK";
+    /// <summary>The name of the scene object the SDK lives on.</summary>
     public const string ObjectName = "DesktopMaxSdk";
 
     /// <summary>The error code of a show asked for while no ad of the unit is ready.</summary>
@@ -35,6 +37,7 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
 
     private protected override string NetworkName => "AppLovin";
 
+    /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
     public static DesktopMaxSdk For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
     internal static DesktopMaxSdk For(Scene scene, Func<string, string?> environment) =>
