@@ -12,7 +12,7 @@ using Raylib = Raylib_cs.Raylib;
 /// voices start again when they end. Without an audio device (CI, a virtual display, no sound
 /// card) every call is silent: voices count as playing for their clip's length and nothing fails.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     /// <summary>Most voices of one clip at once; a further one takes over the oldest.</summary>
     public const int MaxChannelsPerClip = 16;

@@ -75,7 +75,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether sound really plays; false on machines without an audio device.</summary>
     public bool AudioAvailable => audio.DeviceReady;
 
-    public RaylibAudioOutput Audio => audio;
+    internal RaylibAudioOutput Audio => audio;
 
     /// <summary>The user closed the window, or the game asked to quit.</summary>
     public bool ShouldClose

@@ -41,7 +41,7 @@ public sealed class DesktopHostOptions
     public float VirtualFingerSpeed { get; init; } = TouchEmulatorDefaults.Speed;
 
     /// <summary>Records every frame's time per phase to a file; by default as the environment asks (<see cref="FrameLogOptions.FromEnvironment"/>).</summary>
-    public FrameLogOptions? FrameLog { get; init; } = FrameLogOptions.FromEnvironment();
+    internal FrameLogOptions? FrameLog { get; init; } = FrameLogOptions.FromEnvironment();
 
     /// <summary>The per-user data folder: the local application data folder plus "Invaders".</summary>
     public static string DefaultDataFolder =>

@@ -6,7 +6,7 @@ namespace Engine.Raylib.Input;
 /// Left or Right held puts it down and drags it sideways, so the game's touch logic is the one
 /// that runs for keyboard play too. Positions are pixels from the bottom-left.
 /// </summary>
-public sealed class TouchEmulator
+internal sealed class TouchEmulator
 {
     private readonly Vector2 startFraction;
     private readonly float widthsPerSecond;
