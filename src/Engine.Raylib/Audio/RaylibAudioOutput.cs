@@ -29,7 +29,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private long playCount;
     private bool disposed;
 
-    /// <param name="clock">Seconds of real time, for timing voices when there is no device.</param>
+    /// <summary>Plays through the audio device; <paramref name="clock"/> (seconds of real time) times the voices when there is no device.</summary>
     public RaylibAudioOutput(Func<double> clock, Log log)
     {
         this.clock = clock;

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameTimeRecorder? recorder;
     private bool disposed;
 
+    /// <summary>Opens the window and builds the engine behind it, as <paramref name="options"/> say (null: the defaults); fails without a display.</summary>
     public DesktopHost(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
@@ -65,8 +66,10 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The engine this host runs: its scenes, input, time, store and services.</summary>
     public EngineContext Context { get; }
 
+    /// <summary>The app's persistent data folder, created when the host opens.</summary>
     public string DataFolder { get; }
 
     /// <summary>Frames run so far (screenshots are not counted).</summary>
@@ -160,6 +163,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws the current state once more and saves it as a PNG file.</summary>
     public void TakeScreenshot(string path) => ScreenCapture.SavePng(CaptureScreen(), path);
 
+    /// <summary>Closes the window and releases the drawing, input and sound behind it; on the thread that made the host.</summary>
     public void Dispose()
     {
         if (disposed)

@@ -12,10 +12,13 @@ public sealed class DesktopHostOptions
     /// <summary>Window width in pixels; the game is portrait, so 540 x 960 by default.</summary>
     public int Width { get; init; } = 540;
 
+    /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Invaders";
 
+    /// <summary>Whether the player may resize the window; the screen's size follows it.</summary>
     public bool Resizable { get; init; } = true;
 
     /// <summary>The app's persistent data folder; null means <see cref="DefaultDataFolder"/>.</summary>
@@ -24,8 +27,10 @@ public sealed class DesktopHostOptions
     /// <summary>The read-only resources folder; null means "Resources" beside the program.</summary>
     public string? ResourceFolder { get; init; }
 
+    /// <summary>Seeds the engine's random numbers, for a repeatable run; null gives different numbers each run.</summary>
     public int? RandomSeed { get; init; }
 
+    /// <summary>The engine's web client; null means one of its own.</summary>
     public HttpService? Http { get; init; }
 
     /// <summary>Replaces the system address opener (tests record instead of opening a browser).</summary>

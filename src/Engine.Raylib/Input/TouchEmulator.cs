@@ -23,7 +23,7 @@ internal sealed class TouchEmulator
     /// <summary>Where the virtual finger is (it keeps its place between presses).</summary>
     public Vector2 VirtualFinger => virtualFinger;
 
-    /// <param name="mouseInWindow">Mouse position in window pixels from the top-left, as Raylib reports it.</param>
+    /// <summary>The emulated touch of this frame, from the mouse (<paramref name="mouseInWindow"/> in window pixels from the top-left, as Raylib reports it) or the virtual finger's keys.</summary>
     public (bool Down, Vector2 Position) Update(
         bool mouseDown, Vector2 mouseInWindow, bool holdKey, bool leftKey, bool rightKey,
         int screenWidth, int screenHeight, float seconds)
