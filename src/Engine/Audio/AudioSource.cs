@@ -50,5 +50,5 @@ public sealed class AudioSource : Component
         voice = 0;
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

@@ -45,7 +45,7 @@ public abstract class Component
     /// <summary>Destroy of this component alone was asked for; it takes effect at the end of the frame.</summary>
     internal bool DestroyPending { get; set; }
 
-    internal ComponentCallbacks Callbacks { get; private set; }
+    internal ComponentCallbacks StepCallbacks { get; private set; }
 
     /// <summary>A disabled component gets no updates; its routines keep running.</summary>
     public bool Enabled
@@ -68,21 +68,45 @@ public abstract class Component
     /// <summary>Enabled, attached to an object that is active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject is { ActiveInHierarchy: true };
 
-    protected internal virtual void Awake() { }
+    /// <summary>Called once, when the component is first active: before any other step, even when it is disabled later.</summary>
+    protected virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
+    /// <summary>Called each time the component becomes enabled and active (after <see cref="Awake"/> the first time).</summary>
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void Start() { }
+    /// <summary>Called once, before the component's first frame update.</summary>
+    protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    /// <summary>Called once per frame while the component is enabled and active.</summary>
+    protected virtual void Update() { }
 
-    protected internal virtual void FixedUpdate() { }
+    /// <summary>Called once per fixed physics step while the component is enabled and active.</summary>
+    protected virtual void FixedUpdate() { }
 
-    protected internal virtual void LateUpdate() { }
+    /// <summary>Called once per frame after every component's <see cref="Update"/>.</summary>
+    protected virtual void LateUpdate() { }
 
-    protected internal virtual void OnDisable() { }
+    /// <summary>Called when the component stops being enabled and active, and before it is destroyed.</summary>
+    protected virtual void OnDisable() { }
 
-    protected internal virtual void OnDestroy() { }
+    /// <summary>Called once when the component, or its object, is destroyed.</summary>
+    protected virtual void OnDestroy() { }
+
+    // The scene runs every step through here, so the steps stay protected in every assembly.
+    internal void RunStep(ComponentStep step)
+    {
+        switch (step)
+        {
+            case ComponentStep.Awake: Awake(); break;
+            case ComponentStep.OnEnable: OnEnable(); break;
+            case ComponentStep.Start: Start(); break;
+            case ComponentStep.Update: Update(); break;
+            case ComponentStep.FixedUpdate: FixedUpdate(); break;
+            case ComponentStep.LateUpdate: LateUpdate(); break;
+            case ComponentStep.OnDisable: OnDisable(); break;
+            case ComponentStep.OnDestroy: OnDestroy(); break;
+        }
+    }
 
     /// <summary>Starts a routine on this component; its first step runs at once.</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
@@ -127,7 +151,7 @@ public abstract class Component
         if (gameObject is not null)
             throw new InvalidOperationException($"{GetType().Name} is already attached to '{gameObject.Name}'.");
         gameObject = owner;
-        Callbacks = ComponentCallbacks.Of(GetType());
+        StepCallbacks = ComponentCallbacks.Of(GetType());
     }
 
     /// <summary>Wakes the component once and enables it, if its object is active; does nothing when it already runs.</summary>

@@ -22,7 +22,7 @@ public sealed class EngineContext
 
     private readonly UiEventDispatcher uiEvents = new();
 
-    public EngineContext(EngineServices? services = null)
+    internal EngineContext(EngineServices? services = null)
     {
         services ??= new EngineServices();
         // The sink first: what the engine logs while it is built (a damaged store, say) must reach it too.
@@ -59,13 +59,13 @@ public sealed class EngineContext
 
     public HttpService Http { get; }
 
-    public IAudioOutput Audio { get; }
+    internal IAudioOutput Audio { get; }
 
     public IUrlOpener UrlOpener { get; }
 
     public SceneManager Scenes { get; }
 
-    public UiEventDispatcher UiEvents => uiEvents;
+    internal UiEventDispatcher UiEvents => uiEvents;
 
     /// <summary>Frames per second the host should aim for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;

@@ -41,9 +41,9 @@ public sealed class Scene
 
     public string Name { get; }
 
-    public RoutineScheduler Routines { get; }
+    internal RoutineScheduler Routines { get; }
 
-    public DelayedCalls DelayedCalls { get; }
+    internal DelayedCalls DelayedCalls { get; }
 
     /// <summary>Every live object of the scene in creation order, active or not.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -191,7 +191,7 @@ public sealed class Scene
     internal void Register(Component component)
     {
         components.Add(component);
-        var callbacks = component.Callbacks;
+        var callbacks = component.StepCallbacks;
         if (callbacks.Update)
             updaters.Add(component);
         if (callbacks.FixedUpdate)
@@ -289,17 +289,7 @@ public sealed class Scene
     {
         try
         {
-            switch (step)
-            {
-                case ComponentStep.Awake: c.Awake(); break;
-                case ComponentStep.OnEnable: c.OnEnable(); break;
-                case ComponentStep.Start: c.Start(); break;
-                case ComponentStep.Update: c.Update(); break;
-                case ComponentStep.FixedUpdate: c.FixedUpdate(); break;
-                case ComponentStep.LateUpdate: c.LateUpdate(); break;
-                case ComponentStep.OnDisable: c.OnDisable(); break;
-                case ComponentStep.OnDestroy: c.OnDestroy(); break;
-            }
+            c.RunStep(step);
         }
         catch (Exception e)
         {

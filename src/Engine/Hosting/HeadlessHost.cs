@@ -29,9 +29,9 @@ public sealed class HeadlessHost
     /// <summary>The duration of one frame; 1/60 s unless set.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
 
-    public RecordingAudioOutput Audio => (RecordingAudioOutput)Context.Audio;
+    internal RecordingAudioOutput Audio => (RecordingAudioOutput)Context.Audio;
 
-    public RecordingUrlOpener OpenedUrls => (RecordingUrlOpener)Context.UrlOpener;
+    internal RecordingUrlOpener OpenedUrls => (RecordingUrlOpener)Context.UrlOpener;
 
     public Scene Scene => Context.Scene;
 

@@ -54,7 +54,7 @@ public sealed class Camera : Component
         return best;
     }
 
-    protected internal override void OnEnable() => Scene.Cameras.Add(this);
+    protected override void OnEnable() => Scene.Cameras.Add(this);
 
-    protected internal override void OnDisable() => Scene.Cameras.Remove(this);
+    protected override void OnDisable() => Scene.Cameras.Remove(this);
 }

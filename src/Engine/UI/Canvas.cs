@@ -31,7 +31,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable() => Scene.Canvases.Add(this);
+    protected override void OnEnable() => Scene.Canvases.Add(this);
 
-    protected internal override void OnDisable() => Scene.Canvases.Remove(this);
+    protected override void OnDisable() => Scene.Canvases.Remove(this);
 }

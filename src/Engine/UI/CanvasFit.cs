@@ -14,13 +14,13 @@ public sealed class CanvasFit : Component
 
     private CanvasScaler? scaler;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         scaler = GetComponent<CanvasScaler>();
         Fit();
     }
 
-    protected internal override void Update() => Fit();
+    protected override void Update() => Fit();
 
     private void Fit()
     {

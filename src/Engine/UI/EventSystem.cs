@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>While an active event system exists in the scene, taps reach the buttons and sliders of the canvases.</summary>
 public sealed class EventSystem : Component
 {
-    protected internal override void OnEnable() => Scene.EventSystems.Add(this);
+    protected override void OnEnable() => Scene.EventSystems.Add(this);
 
-    protected internal override void OnDisable() => Scene.EventSystems.Remove(this);
+    protected override void OnDisable() => Scene.EventSystems.Remove(this);
 }
