@@ -37,32 +37,42 @@ public sealed class EngineContext
         Scenes = new SceneManager(this);
     }
 
+    /// <summary>The engine's log.</summary>
     public Log Log { get; } = new();
 
+    /// <summary>The engine's clocks.</summary>
     public GameTime Time { get; } = new();
 
+    /// <summary>This frame's touches and keys.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The drawing surface's size and density.</summary>
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>The app's persistent data folder, or null when nothing is kept on disk.</summary>
     public string? DataFolder { get; }
 
+    /// <summary>The persistent key-value store, kept in the data folder.</summary>
     public KeyValueStore Store { get; }
 
+    /// <summary>The app's read-only resources: registered ones, then files.</summary>
     public ResourceStore Resources { get; }
 
+    /// <summary>The engine's random numbers.</summary>
     public Random Random { get; }
 
     /// <summary>Decodes pictures off the main thread ahead of their first show.</summary>
     public PictureDecodeQueue Pictures { get; } = new();
 
+    /// <summary>The web client.</summary>
     public HttpService Http { get; }
 
     internal IAudioOutput Audio { get; }
 
+    /// <summary>What opens web and store addresses.</summary>
     public IUrlOpener UrlOpener { get; }
 
+    /// <summary>The scenes of the build and the loaded one.</summary>
     public SceneManager Scenes { get; }
 
     internal UiEventDispatcher UiEvents => uiEvents;
@@ -73,8 +83,10 @@ public sealed class EngineContext
     /// <summary>Set by the game to ask the host to close.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The loaded scene; throws before the first load.</summary>
     public Scene Scene => Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
 
+    /// <summary>Asks the host to close after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>Opens a web or store address with the system; anything else is refused and logged.</summary>

@@ -35,10 +35,13 @@ public sealed class Scene
         DelayedCalls = new DelayedCalls(this);
     }
 
+    /// <summary>The engine the scene runs in.</summary>
     public EngineContext Context { get; }
 
+    /// <summary>The scene's index in the build (see <see cref="SceneManager.Add"/>).</summary>
     public int BuildIndex { get; }
 
+    /// <summary>The scene's name in the build.</summary>
     public string Name { get; }
 
     internal RoutineScheduler Routines { get; }
@@ -111,6 +114,7 @@ public sealed class Scene
         return found;
     }
 
+    /// <summary>Every live, active object with this tag, in creation order.</summary>
     public GameObject[] FindAllWithTag(string tag)
     {
         var results = new List<GameObject>();
@@ -143,6 +147,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every live component of type <typeparamref name="T"/> to <paramref name="results"/>: the enabled ones on active objects, or all with <paramref name="includeInactive"/>.</summary>
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         foreach (var c in components)
@@ -161,6 +166,7 @@ public sealed class Scene
         pendingDestroys.Add(target);
     }
 
+    /// <summary>Destroys just this component (its object stays) at the end of the frame.</summary>
     public void Destroy(Component target)
     {
         if (target.IsDestroyed || target.DestroyPending)

@@ -9,6 +9,7 @@ namespace Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The most fingers tracked at once.</summary>
     public const int MaxTouches = 10;
 
     private readonly Finger[] fingers = new Finger[MaxTouches];
@@ -21,8 +22,10 @@ public sealed class InputState
     /// <summary>Whether the device has a touch screen (the desktop host's mouse and keys stand in for one).</summary>
     public bool TouchSupported { get; set; } = true;
 
+    /// <summary>How many fingers are down, or were lifted, this frame.</summary>
     public int TouchCount => touchCount;
 
+    /// <summary>This frame's touch number <paramref name="index"/>, from 0 to <see cref="TouchCount"/> - 1, in finger order.</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)touchCount)

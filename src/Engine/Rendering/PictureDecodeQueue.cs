@@ -15,7 +15,7 @@ public sealed class PictureDecodeQueue
     private readonly Queue<PictureDecode> undelivered = new();
     private Task tail = Task.CompletedTask;
 
-    public PictureDecodeQueue()
+    internal PictureDecodeQueue()
         : this(static bytes => Texture2D.FromImageBytes(bytes))
     {
     }

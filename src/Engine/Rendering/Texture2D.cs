@@ -12,6 +12,7 @@ public sealed class Texture2D
     /// <summary>Default bound on decoded pictures: 16 megapixels, far above any ad sheet.</summary>
     public const long DefaultMaxPixels = 16L * 1024 * 1024;
 
+    /// <summary>A transparent texture of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0)
@@ -28,13 +29,16 @@ public sealed class Texture2D
         Pixels = pixels;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
     public byte[] Pixels { get; private set; }
 
+    /// <summary>The texture's name, for logs and tests.</summary>
     public string Name { get; set; } = "";
 
     /// <summary>Bumped by <see cref="Apply"/> so the backend knows to upload again.</summary>
@@ -65,6 +69,7 @@ public sealed class Texture2D
         return new Texture2D(image.Value.Width, image.Value.Height, image.Value.Rgba);
     }
 
+    /// <summary>Decodes PNG or JPEG bytes; bytes that do not decode give a 1 x 1 texture, never an exception.</summary>
     public static Texture2D FromImageBytes(ReadOnlySpan<byte> bytes) => FromImageBytes(bytes, out _);
 
     /// <summary>Replaces this texture's content with decoded picture bytes; false (and 1 x 1) when they do not decode.</summary>
@@ -96,12 +101,14 @@ public sealed class Texture2D
         Pixels[i + 3] = a;
     }
 
+    /// <summary>The pixel at (<paramref name="x"/>, <paramref name="y"/>); (0, 0) is the bottom-left pixel.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Marks the pixels changed, so the backend uploads them before the next draw.</summary>
     public void Apply() => Version++;
 
     /// <summary>The texture as a PNG file.</summary>
