@@ -26,5 +26,5 @@ public sealed class AudioClip
     public float LengthSeconds => (float)Samples.Length / SampleRate;
 
     /// <summary>Slot for the audio backend's own handle of the loaded sound.</summary>
-    public object? BackendHandle { get; set; }
+    internal object? BackendHandle { get; set; }
 }

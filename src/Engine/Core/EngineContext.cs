@@ -12,7 +12,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// One running engine: its clocks, input, screen, log, store, web client, audio, resources and
-/// scenes. A host owns it and calls <see cref="Tick"/> once per frame; everything else happens on
+/// scenes. A host owns it and runs its frames on one thread; everything else happens on
 /// that thread.
 /// </summary>
 public sealed class EngineContext
@@ -112,7 +112,7 @@ public sealed class EngineContext
     /// delayed calls, late updates, then the frame's destroys, a pending scene load, a decoded picture
     /// handed over and the store's changes when they are due.
     /// </summary>
-    public void Tick(float frameSeconds, float realSeconds)
+    internal void Tick(float frameSeconds, float realSeconds)
     {
         Time.BeginFrame(frameSeconds, realSeconds);
         Input.BeginFrame();

@@ -13,7 +13,7 @@ public sealed class Log
     private readonly object gate = new();
 
     /// <summary>Called for every entry as it is written, with its message escaped; the desktop host prints to the console.</summary>
-    public Action<LogEntry>? Sink { get; set; }
+    internal Action<LogEntry>? Sink { get; set; }
 
     /// <summary>Logs progress at information level.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);

@@ -37,7 +37,7 @@ public sealed class InputState
     public bool GetKey(string name) => heldKeys.Contains(name);
 
     /// <summary>Host side: a finger is down at a pixel position, or lifted.</summary>
-    public void SetFinger(int fingerId, bool down, Vector2 position)
+    internal void SetFinger(int fingerId, bool down, Vector2 position)
     {
         if ((uint)fingerId >= MaxTouches)
             throw new ArgumentOutOfRangeException(nameof(fingerId));
@@ -52,7 +52,7 @@ public sealed class InputState
     }
 
     /// <summary>Host side: a key is held or released.</summary>
-    public void SetKey(string name, bool held)
+    internal void SetKey(string name, bool held)
     {
         if (held)
         {

@@ -5,7 +5,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// An RGBA image in memory, rows from the top. The drawing backend uploads it on first use and
-/// again whenever <see cref="Version"/> changes (after <see cref="Apply"/>).
+/// again after each <see cref="Apply"/>.
 /// </summary>
 public sealed class Texture2D
 {
@@ -36,16 +36,16 @@ public sealed class Texture2D
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; private set; }
+    internal byte[] Pixels { get; private set; }
 
     /// <summary>The texture's name, for logs and tests.</summary>
     public string Name { get; set; } = "";
 
     /// <summary>Bumped by <see cref="Apply"/> so the backend knows to upload again.</summary>
-    public int Version { get; private set; }
+    internal int Version { get; private set; }
 
     /// <summary>Slot for the drawing backend's own handle of the uploaded texture.</summary>
-    public object? BackendHandle { get; set; }
+    internal object? BackendHandle { get; set; }
 
     /// <summary>A 1 x 1 texture of one colour.</summary>
     public static Texture2D Solid(Color color)

@@ -26,7 +26,7 @@ public sealed class Button : Component
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>The tint the drawing applies to the button's own graphic.</summary>
-    public Color Tint => !Interactable ? new Color(0.78f, 0.78f, 0.78f, 0.5f) : IsPressed ? new Color(0.78f, 0.78f, 0.78f, 1f) : Color.White;
+    internal Color Tint => !Interactable ? new Color(0.78f, 0.78f, 0.78f, 0.5f) : IsPressed ? new Color(0.78f, 0.78f, 0.78f, 1f) : Color.White;
 
     /// <summary>Runs the tap actions in the order they were added; an action that throws is logged and the rest still run.</summary>
     public void Click()
