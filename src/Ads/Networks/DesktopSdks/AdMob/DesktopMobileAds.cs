@@ -28,7 +28,8 @@ public sealed class DesktopMobileAds : DesktopAdSdk
     /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
     public static DesktopMobileAds For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
-    internal static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
+    /// <summary>The scene's SDK, created on first use with the behaviour that <paramref name="environment"/> gives for <see cref="EnvironmentVariable"/> (null: fill).</summary>
+    public static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     /// <summary>Initialises the SDK; the completion runs on a later frame.</summary>

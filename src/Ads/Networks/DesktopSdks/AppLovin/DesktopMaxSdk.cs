@@ -40,7 +40,8 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
     /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
     public static DesktopMaxSdk For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
-    internal static DesktopMaxSdk For(Scene scene, Func<string, string?> environment) =>
+    /// <summary>The scene's SDK, created on first use with the behaviour that <paramref name="environment"/> gives for <see cref="EnvironmentVariable"/> (null: fill).</summary>
+    public static DesktopMaxSdk For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     internal void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
