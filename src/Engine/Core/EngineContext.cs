@@ -62,7 +62,7 @@ public sealed class EngineContext
     public Random Random { get; }
 
     /// <summary>Decodes pictures off the main thread ahead of their first show.</summary>
-    public PictureDecodeQueue Pictures { get; } = new();
+    internal PictureDecodeQueue Pictures { get; } = new();
 
     /// <summary>The web client.</summary>
     public HttpService Http { get; }
