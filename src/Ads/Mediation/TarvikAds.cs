@@ -21,38 +21,55 @@ public sealed class TarvikAds
 
     /// <summary>Raised when a banner is shown (no module of this system raises it today).</summary>
     public readonly AdEvent OnBannerShown = new();
+
     /// <summary>Raised when a banner has loaded.</summary>
     public readonly AdEvent OnBannerLoaded = new();
+
     /// <summary>Raised when a banner failed to load.</summary>
     public readonly AdEvent OnBannerFailedToLoad = new();
+
     /// <summary>Raised when a banner was clicked.</summary>
     public readonly AdEvent OnBannerClicked = new();
+
     /// <summary>Raised when a banner was closed.</summary>
     public readonly AdEvent OnBannerClosed = new();
+
     /// <summary>Raised when a banner click leaves the app.</summary>
     public readonly AdEvent OnBannerLeavingApp = new();
+
     /// <summary>Raised when an interstitial has loaded.</summary>
     public readonly AdEvent OnInterstitialLoaded = new();
+
     /// <summary>Raised when an interstitial is about to show, or shows.</summary>
     public readonly AdEvent OnInterstitialShown = new();
+
     /// <summary>Raised when an interstitial failed to load.</summary>
     public readonly AdEvent OnInterstitialFailedToLoad = new();
+
     /// <summary>Raised when an interstitial was clicked.</summary>
     public readonly AdEvent OnInterstitialClicked = new();
+
     /// <summary>Raised when an interstitial closed, or none could be shown; the banner is back by the time a game listener hears it.</summary>
     public readonly AdEvent OnInterstitialClosed = new();
+
     /// <summary>Raised when an interstitial click leaves the app.</summary>
     public readonly AdEvent OnInterstitialLeavingApp = new();
+
     /// <summary>Raised when a rewarded ad has loaded.</summary>
     public readonly AdEvent OnRewardLoaded = new();
+
     /// <summary>Raised when a rewarded ad shows.</summary>
     public readonly AdEvent OnRewardShown = new();
+
     /// <summary>Raised when a rewarded ad failed to load.</summary>
     public readonly AdEvent OnRewardFailedToLoad = new();
+
     /// <summary>Raised when a rewarded ad failed to show.</summary>
     public readonly AdEvent OnRewardFailedToShow = new();
+
     /// <summary>Raised when the player earned the reward of a rewarded ad, with the reward's name and amount.</summary>
     public readonly RewardEvent OnRewardGiveReward = new();
+
     /// <summary>Raised when a rewarded ad closed, or none could be shown.</summary>
     public readonly AdEvent OnRewardClosed = new();
 
