@@ -2,7 +2,7 @@ using AdServerLoad;
 
 // Report posts against the ad server in processes of its own, driven by wrk from another process
 // after a warm-up, side by side with a bare Kestrel endpoint in the same run: SQLite and
-// PostgreSQL, one process and two on one database. Every server is killed (kill -9) after its run
+// PostgreSQL, one process and two on one database, each with durable commits and with fast ones. Every server is killed (kill -9) after its run
 // and the rows are counted: each answered report must be there. Then the kill run: reports over
 // two processes, one killed halfway. Exits 1 if any answered report was lost.
 if (args is [BareEndpoint.Mode])
@@ -33,7 +33,11 @@ Console.WriteLine($"report posts, wrk from another process: {settings.WarmUp.Tot
 // The bare endpoint runs throughout and is measured right before each server, so both see the same machine.
 using var bare = await ServerProcess.StartBareAsync();
 Console.WriteLine();
-Console.WriteLine($"{"store",-11} {"processes",9} {"conns",6} {"bare/s",9} {"server/s",9} {"ratio",6} {"answered",9} {"failed",7} {"stored",9} {"after kill -9",14}");
+Console.WriteLine("durable limit: connections / (commit + connections / bare/s), the most posts a second when each waits for a flushed commit;");
+Console.WriteLine("cpu µs: processor time per answered post, the server's and the bare endpoint's, over the timed rounds");
+Console.WriteLine();
+Console.WriteLine($"{"store",-11} {"mode",-8} {"procs",5} {"conns",6} {"bare/s",8} {"server/s",9} {"ratio",6} {"commit ms",9} {"limit/s",8} {"of limit",8} " +
+    $"{"cpu µs",7} {"bare µs",7} {"answered",9} {"failed",7} {"stored",9} {"after kill -9",14}");
 var lost = false;
 var runs = new List<(string Store, int Processes, Func<BenchDatabase> Create)> { ("SQLite", 1, BenchDatabase.Sqlite) };
 if (settings.Postgres is { } postgres)
@@ -44,42 +48,57 @@ if (settings.Postgres is { } postgres)
 
 foreach (var (store, processes, create) in runs)
 {
-    foreach (var connections in settings.Connections)
+    foreach (var durability in settings.Durability)
     {
-        using var database = create();
-        var servers = new List<ServerProcess>();
-        try
+        foreach (var connections in settings.Connections)
         {
-            for (var i = 0; i < processes; i++)
+            using var database = create();
+            var commit = CommitLatency.Measure(database);
+            var servers = new List<ServerProcess>();
+            try
             {
-                servers.Add(await ServerProcess.StartAdServerAsync(database.Location));
+                for (var i = 0; i < processes; i++)
+                {
+                    servers.Add(await ServerProcess.StartAdServerAsync(database.Location, durability));
+                }
+
+                await Wrk.RunAsync(bare.Address, connections, settings.WarmUp, "warm");
+                // The connections are shared out over the processes, as a load balancer in front of them would.
+                var warm = WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.WarmUp, "warm", Wrk.Threads / processes))));
+
+                // Bare and server in turns, so a machine whose load changes meanwhile weighs on both alike; the median round counts.
+                var rounds = new List<(WrkResult Bare, WrkResult Server)>();
+                TimeSpan serverCpu = TimeSpan.Zero, bareCpu = TimeSpan.Zero;
+                for (var round = 0; round < settings.Rounds; round++)
+                {
+                    var bareBefore = bare.CpuTime;
+                    var yardstick = await Wrk.RunAsync(bare.Address, connections, settings.Duration, "bare");
+                    bareCpu += bare.CpuTime - bareBefore;
+                    var before = servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.CpuTime);
+                    rounds.Add((yardstick, WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.Duration, "run" + round, Wrk.Threads / processes))))));
+                    serverCpu += servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.CpuTime) - before;
+                }
+
+                servers.ForEach(s => s.Kill());
+                var stored = database.Count();
+                var answered = warm.Answered + rounds.Sum(r => r.Server.Answered);
+                var failed = warm.Failed + rounds.Sum(r => r.Server.Failed);
+                var median = rounds.OrderBy(r => r.Server.PerSecond / r.Bare.PerSecond).ElementAt(rounds.Count / 2);
+                var limit = connections / (commit.TotalSeconds + (connections / median.Bare.PerSecond));
+                var durable = stored >= answered;
+                lost |= !durable;
+                var serverMicros = serverCpu.TotalMicroseconds / Math.Max(1, rounds.Sum(r => r.Server.Answered));
+                var bareMicros = bareCpu.TotalMicroseconds / Math.Max(1, rounds.Sum(r => r.Bare.Answered));
+                // The limit binds only a server that waits for flushed commits.
+                var (limitText, share) = durability == "durable" ? (limit.ToString("F0"), (median.Server.PerSecond / limit).ToString("F2")) : ("-", "-");
+                Console.WriteLine($"{store,-11} {durability,-8} {processes,5} {connections,6} {median.Bare.PerSecond,8:F0} {median.Server.PerSecond,9:F0} " +
+                    $"{median.Server.PerSecond / median.Bare.PerSecond,6:F2} {commit.TotalMilliseconds,9:F2} {limitText,8} {share,8} " +
+                    $"{serverMicros,7:F1} {bareMicros,7:F1} {answered,9} {failed,7} {stored,9} {(durable ? "all stored" : $"{answered - stored} LOST"),14}");
             }
-
-            await Wrk.RunAsync(bare.Address, connections, settings.WarmUp, "warm");
-            // The connections are shared out over the processes, as a load balancer in front of them would.
-            var warm = WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.WarmUp, "warm", Wrk.Threads / processes))));
-
-            // Bare and server in turns, so a machine whose load changes meanwhile weighs on both alike; the median round counts.
-            var rounds = new List<(double Bare, WrkResult Server)>();
-            for (var round = 0; round < settings.Rounds; round++)
+            finally
             {
-                var yardstick = (await Wrk.RunAsync(bare.Address, connections, settings.Duration, "bare")).PerSecond;
-                rounds.Add((yardstick, WrkResult.Sum(await Task.WhenAll(servers.Select(s => Wrk.RunAsync(s.Address, connections / processes, settings.Duration, "run" + round, Wrk.Threads / processes))))));
+                servers.ForEach(s => s.Dispose());
             }
-
-            servers.ForEach(s => s.Kill());
-            var stored = database.Count();
-            var answered = warm.Answered + rounds.Sum(r => r.Server.Answered);
-            var failed = warm.Failed + rounds.Sum(r => r.Server.Failed);
-            var median = rounds.OrderBy(r => r.Server.PerSecond / r.Bare).ElementAt(rounds.Count / 2);
-            var durable = stored >= answered;
-            lost |= !durable;
-            Console.WriteLine($"{store,-11} {processes,9} {connections,6} {median.Bare,9:F0} {median.Server.PerSecond,9:F0} {median.Server.PerSecond / median.Bare,6:F2} " +
-                $"{answered,9} {failed,7} {stored,9} {(durable ? "all stored" : $"{answered - stored} LOST"),14}");
-        }
-        finally
-        {
-            servers.ForEach(s => s.Dispose());
         }
     }
 }

@@ -17,8 +17,18 @@ internal sealed partial class ServerProcess : IDisposable
     public Uri Address { get; }
 
     /// <summary>The ad server built beside this program, storing reports in <paramref name="database"/>.</summary>
-    public static Task<ServerProcess> StartAdServerAsync(string database) =>
-        StartAsync(Path.Combine(AppContext.BaseDirectory, "AdServer.dll"), ["--port", "0", "--db", database]);
+    public static Task<ServerProcess> StartAdServerAsync(string database, string durability = "durable") =>
+        StartAsync(Path.Combine(AppContext.BaseDirectory, "AdServer.dll"), ["--port", "0", "--db", database, "--durability", durability]);
+
+    /// <summary>The processor time the process has used so far, every thread counted.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
 
     public static Task<ServerProcess> StartBareAsync() =>
         StartAsync(Path.Combine(AppContext.BaseDirectory, "AdServerLoad.dll"), [BareEndpoint.Mode]);

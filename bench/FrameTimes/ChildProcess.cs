@@ -36,6 +36,9 @@ public sealed class ChildProcess : IDisposable
             start.ArgumentList.Add(arg);
         start.Environment[Engine.Raylib.Diagnostics.FrameLogOptions.PathVariable] = logPath;
         start.Environment[Engine.Raylib.Diagnostics.FrameLogOptions.MarksVariable] = string.Join(',', marks);
+        // A game built before the engine had names of its own reads the game's names.
+        start.Environment["INVADERS_FRAME_LOG"] = logPath;
+        start.Environment["INVADERS_FRAME_MARKS"] = string.Join(',', marks);
         var launched = DateTime.UtcNow;
         var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + args[0]);
         // Drain the output so the child never blocks on a full pipe.

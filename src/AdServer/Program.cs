@@ -8,6 +8,11 @@ try
 {
     command = CommandLine.Parse(args);
 }
+catch (SettingsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return CommandLine.UsageErrorExitCode;
+}
 catch (FormatException)
 {
     CommandLine.WriteErrors(args, Console.Error);
@@ -17,6 +22,12 @@ catch (FormatException)
 if (command.ShowHelp)
 {
     CommandLine.WriteHelp(args, Console.Out);
+    return 0;
+}
+
+if (command.ShowVersion)
+{
+    Console.WriteLine(CommandLine.Version);
     return 0;
 }
 
@@ -37,9 +48,17 @@ catch (CatalogueException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-catch (IOException e)
+catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
 {
-    Console.Error.WriteLine($"cannot listen on port {command.Options.Port}: {e.Message}");
+    // A taken port is an IOException; an address that is not this machine's, a SocketException.
+    Console.Error.WriteLine(command.Options.Network.Listen.Count == 0 && command.Options.Network.DashboardListen.Count == 0
+        ? $"cannot listen on port {command.Options.Port}: {e.Message}"
+        : $"cannot listen on every address asked for: {e.Message}");
+    return 1;
+}
+catch (System.Security.Cryptography.CryptographicException e)
+{
+    Console.Error.WriteLine($"cannot load the certificate: {e.Message}");
     return 1;
 }
 catch (Exception e) when (e is FormatException or System.Data.Common.DbException or UnauthorizedAccessException)
@@ -66,9 +85,16 @@ await using (server)
         });
 
     Console.WriteLine($"ad server listening on {server.BaseAddress}");
+    foreach (var address in server.Addresses.Skip(1))
+    {
+        Console.WriteLine($"  also on {address}");
+    }
+
     Console.WriteLine($"  data: {server.DataFolder}");
     Console.WriteLine($"  reports: {server.DatabasePath}");
-    Console.WriteLine($"  statistics: {server.BaseAddress}stats");
+    Console.WriteLine(server.DashboardAddress is { } dashboard
+        ? $"  statistics: {dashboard}stats, metrics: {dashboard}metrics"
+        : "  statistics: closed (no dashboard credential or dashboard address; see --help)");
     Console.WriteLine("press Ctrl+C to stop");
     await stop.Task;
     Console.WriteLine("stopping; storing queued reports");

@@ -6,8 +6,6 @@ using AdServer.Hosting;
 using AdServer.Pictures;
 using AdServer.Reports;
 using AdServer.Reports.Storage;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace AdServer;
 
@@ -28,21 +26,41 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     private readonly ReportStore store;
     private readonly CatalogueWatcher? watcher;
     private readonly FaultSwitch faults;
+    private readonly LiveCatalogue catalogue;
+    private readonly NetworkHosting network;
     private readonly SemaphoreSlim stopping = new(1, 1);
     private bool stopped;
 
-    private ReferenceAdServer(WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, Uri baseAddress, string dataFolder)
+    private ReferenceAdServer(
+        WebApplication app, ReportStore store, CatalogueWatcher? watcher, FaultSwitch faults, LiveCatalogue catalogue, NetworkHosting network, string dataFolder)
     {
+        this.catalogue = catalogue;
         this.app = app;
         this.store = store;
         this.watcher = watcher;
         this.faults = faults;
-        BaseAddress = baseAddress;
+        this.network = network;
+        Addresses = network.Endpoints.BoundPlayers();
+        BaseAddress = Addresses[0];
+        var dashboard = network.Endpoints.BoundDashboard();
+        DashboardAddress = network.Dashboard.Closed ? null : dashboard.Count > 0 ? dashboard[0] : BaseAddress;
         DataFolder = dataFolder;
     }
 
-    /// <summary>The server's base address, "http://127.0.0.1:PORT/" (always ending in "/").</summary>
+    /// <summary>
+    /// The server's base address, "http://127.0.0.1:PORT/" unless told otherwise: the first of
+    /// <see cref="Addresses"/> (always ending in "/").
+    /// </summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>
+    /// The base addresses of every address the players' requests are served on, as bound (a port 0
+    /// replaced by the port picked); one listening on every interface is given as this machine reaches it.
+    /// </summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>Where the dashboard ("stats") and "metrics" are served: its own first address, or <see cref="BaseAddress"/>; null when they are closed.</summary>
+    public Uri? DashboardAddress { get; }
 
     /// <summary>The port listened on (the one picked when <see cref="AdServerOptions.Port"/> was 0).</summary>
     public int Port => BaseAddress.Port;
@@ -61,56 +79,89 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     }
 
     /// <summary>
-    /// Loads the catalogue, opens the report store and starts listening on 127.0.0.1.
+    /// Loads the catalogue, opens the report store and starts listening: on 127.0.0.1 unless
+    /// <see cref="AdServerOptions.Network"/> names addresses.
     /// </summary>
     /// <exception cref="CatalogueException">The data folder's catalogue is missing or faulty.</exception>
     /// <exception cref="IOException">The port is in use.</exception>
+    /// <exception cref="System.Net.Sockets.SocketException">An address to listen on is not one of this machine's.</exception>
+    /// <exception cref="System.Security.Cryptography.CryptographicException">The certificate cannot be loaded.</exception>
     public static async Task<ReferenceAdServer> StartAsync(AdServerOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new AdServerOptions();
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
 
+        if (options.KeepReportsDays is { } days)
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(days, 1, nameof(options.KeepReportsDays));
+        }
+
         var dataFolder = Path.GetFullPath(options.DataFolder ?? AdServerDefaults.SampleDataFolder);
         var catalogue = new LiveCatalogue(CatalogueLoader.Load(dataFolder));
-        var store = await ReportStore.OpenAsync(options.DatabasePath ?? AdServerDefaults.DatabasePath, TimeProvider.System, cancellationToken);
         var faults = new FaultSwitch(options.Faults ?? AdServerFaults.None);
+        var network = new NetworkHosting(options);
+        // The store opens once the app is built (it logs through the app's loggers); the health
+        // checks and the queue's gauge, registered before, ask for it when they run.
+        ReportStore? store = null;
         WebApplication app;
         try
         {
-            app = Build(options, catalogue, store, faults);
+            app = Build(options, network, () => store, catalogue);
         }
         catch
         {
-            await store.DisposeAsync();
+            network.Dispose();
+            throw;
+        }
+
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        try
+        {
+            store = await ReportStore.OpenAsync(
+                options.DatabasePath ?? AdServerDefaults.DatabasePath, options.Durability, options.ReportQueueCapacity, TimeProvider.System, logs, cancellationToken, network.Metrics);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            network.Dispose();
             throw;
         }
 
         try
         {
+            Map(app, options, catalogue, store, faults, network);
             await app.StartAsync(cancellationToken);
+            store.StartBackground(options.KeepReportsDays, TimeProvider.System, logs);
         }
         catch
         {
             await app.DisposeAsync();
             await store.DisposeAsync();
+            network.Dispose();
             throw;
         }
 
+        network.LogStart(logs.CreateLogger(typeof(ReferenceAdServer).FullName!));
         var watcher = options.CatalogueCheckInterval == Timeout.InfiniteTimeSpan
             ? null
-            : new CatalogueWatcher(dataFolder, catalogue, options.CatalogueCheckInterval, app.Services.GetRequiredService<ILogger<CatalogueWatcher>>());
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var port = new Uri(address).Port;
-        var baseAddress = new Uri($"http://127.0.0.1:{port}/");
-        return new ReferenceAdServer(app, store, watcher, faults, baseAddress, dataFolder);
+            : new CatalogueWatcher(dataFolder, catalogue, options.CatalogueCheckInterval, app.Services.GetRequiredService<ILogger<CatalogueWatcher>>(), network.Metrics);
+        return new ReferenceAdServer(app, store, watcher, faults, catalogue, network, dataFolder);
     }
 
     /// <summary>The number of reports stored so far (every answered report post is counted).</summary>
     public Task<long> GetReportCountAsync(CancellationToken cancellationToken = default) => store.Queries.CountAsync(cancellationToken);
 
     /// <summary>The stored reports counted by app, source, type and action, with the dashboard's series, as "stats.json" gives them.</summary>
-    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) => store.Queries.SummaryAsync(cancellationToken);
+    public Task<ReportSummary> GetReportSummaryAsync(CancellationToken cancellationToken = default) =>
+        GetReportSummaryAsync(ReportFilter.Last(TimeSpan.FromDays(7), TimeProvider.System.GetUtcNow()), cancellationToken);
+
+    /// <summary>The figures of <paramref name="filter"/>'s span, app, source and type, as "stats.json?..." gives them.</summary>
+    public Task<ReportSummary> GetReportSummaryAsync(ReportFilter filter, CancellationToken cancellationToken = default) =>
+        store.Queries.SummaryAsync(filter, appId => catalogue.Current.AppName(appId), cancellationToken);
+
+    /// <summary>The store underneath, for tests that reach past the server.</summary>
+    internal ReportStore Store => store;
 
     /// <summary>
     /// Stops listening, lets requests in progress finish, and stores every queued report before it
@@ -141,6 +192,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
                 // Reports of requests that were still running are flushed even if the stop was cut short.
                 await store.DisposeAsync();
                 await app.DisposeAsync();
+                network.Dispose();
             }
         }
         finally
@@ -152,7 +204,7 @@ public sealed class ReferenceAdServer : IAsyncDisposable
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static WebApplication Build(AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults)
+    private static WebApplication Build(AdServerOptions options, NetworkHosting network, Func<ReportStore?> store, LiveCatalogue catalogue)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -165,6 +217,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         // A failure to start (a taken port) is thrown to the caller, which says so in one line; the
         // host's own log of it would repeat it with a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // The framework's own information (a line per request) is left out when the server's is asked for.
+        builder.Logging.AddFilter("Microsoft", (LogLevel)Math.Max((int)options.MinimumLogLevel, (int)LogLevel.Warning));
         if (options.MinimumLogLevel != LogLevel.None)
         {
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -179,12 +233,17 @@ public sealed class ReferenceAdServer : IAsyncDisposable
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Loopback, options.Port);
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
         });
+        network.AddTo(builder, store, catalogue);
 
-        var app = builder.Build();
+        return builder.Build();
+    }
+
+    private static void Map(WebApplication app, AdServerOptions options, LiveCatalogue catalogue, ReportStore store, FaultSwitch faults, NetworkHosting network)
+    {
+        network.Use(app);
         app.UseMiddleware<FaultMiddleware>(faults);
 
         var replies = new ReplyWriter(faults);
@@ -196,9 +255,8 @@ public sealed class ReferenceAdServer : IAsyncDisposable
             new GetTarvikAppsExchange(catalogue, replies),
             new GetTarvikAdsExchange(catalogue, replies),
             new ServeTarvikAdsExchange(catalogue, replies, random),
-            new ReportExchange(catalogue, store.Writer, TimeProvider.System, app.Services.GetRequiredService<ILogger<ReportExchange>>()),
+            new ReportExchange(catalogue, store.Writer, TimeProvider.System, options.ReportCommitWait, store.Faults),
         ];
-        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(store.Queries));
-        return app;
+        AdServerRoutes.Map(app, exchanges, new PictureEndpoint(catalogue), new StatisticsEndpoints(store.Queries, catalogue, store.Faults));
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.Reflection;
 
 namespace Invaders;
 
@@ -18,8 +19,14 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     /// <summary>A data folder for the embedded ad server's catalogue (--ad-data), or null for its sample data.</summary>
     public string? AdServerDataFolder { get; init; }
 
+    /// <summary>With --version: print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>With --ad-test: start in the ad test scene instead of the splash screen.</summary>
     public bool OpenAdTestScene { get; init; }
+
+    /// <summary>With --ad-debugger: F9 opens the mediation debugger in this run, as in a debug build.</summary>
+    public bool AllowAdDebugger { get; init; }
 
     /// <summary>Frames drawn before the screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -40,6 +47,8 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
         }
         if (result.Errors.Count > 0)
             return (null, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
+        if (result.GetResult(command.Version) is not null)
+            return (new CommandLine(null, null, DefaultScreenshotFrames, false) { ShowVersion = true }, null);
         return (Read(command, result), null);
     }
 
@@ -47,7 +56,19 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     public static void WriteHelp(TextWriter to) => Invoke(["--help"], to);
 
     /// <summary>Writes what is wrong with a command line, the options it may have meant, and the list of options.</summary>
-    public static void WriteErrors(IReadOnlyList<string> args, TextWriter to) => Invoke(args, to);
+    public static void WriteErrors(IReadOnlyList<string> args, TextWriter to)
+    {
+        var command = new InvadersCommand();
+        var result = command.Parse(args);
+        // --version with other words is refused, but its own action would print the version instead of saying so.
+        if (result.GetResult(command.Version) is not null)
+        {
+            foreach (var error in result.Errors)
+                to.WriteLine(error.Message);
+            return;
+        }
+        Invoke(args, to);
+    }
 
     private static CommandLine Read(InvadersCommand command, ParseResult result)
     {
@@ -58,6 +79,7 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
             AdServerAddress = adServer,
             AdServerDataFolder = result.GetValue(command.AdData),
             OpenAdTestScene = result.GetValue(command.AdTest),
+            AllowAdDebugger = result.GetValue(command.AdDebugger),
         };
     }
 

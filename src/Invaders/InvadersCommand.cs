@@ -15,15 +15,18 @@ internal sealed class InvadersCommand
     {
         Root = new RootCommand("Invaders: rows of invaders march down the screen and you shoot them from a ship at the bottom.")
         {
-            Data, NoAdServer, AdServer, AdData, AdTest, Screenshot, Frames,
+            Data, NoAdServer, AdServer, AdData, AdTest, AdDebugger, Screenshot, Frames,
         };
-        // The options are all there is: no version option, no [directives].
-        Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
+        // The options and --version are all there is: no [directives].
+        Version = Root.Options.OfType<VersionOption>().Single();
         Root.Directives.Clear();
         Root.Validators.Add(CheckCombinations);
     }
 
     public RootCommand Root { get; }
+
+    /// <summary>--version, which prints the build's one version; alone on the command line.</summary>
+    public VersionOption Version { get; }
 
     public Option<string> Data { get; } = new("--data")
     {
@@ -54,6 +57,12 @@ internal sealed class InvadersCommand
     {
         Arity = ArgumentArity.Zero,
         Description = "Open the ad test scene instead of the game.",
+    };
+
+    public Option<bool> AdDebugger { get; } = new("--ad-debugger")
+    {
+        Arity = ArgumentArity.Zero,
+        Description = "Let F9 open the mediation debugger, which says why ads do or do not show (it is on anyway in a debug build and in the ad test scene).",
     };
 
     public Option<string> Screenshot { get; } = new("--screenshot")

@@ -1,4 +1,6 @@
+using Ads.Debugger;
 using Engine.Raylib.Hosting;
+using Invaders.Windows;
 
 namespace Invaders;
 
@@ -7,6 +9,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var (command, _) = CommandLine.Parse(args);
+        var dataFolder = command?.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
+        // A windowed program on Windows: its output goes to the console it was started from, or to a log file.
+        if (OperatingSystem.IsWindows())
+            WindowsConsole.Connect(dataFolder);
         if (command is null)
         {
             CommandLine.WriteErrors(args, Console.Error);
@@ -17,19 +23,28 @@ public static class Program
             CommandLine.WriteHelp(Console.Out);
             return 0;
         }
+        if (command.ShowVersion)
+        {
+            Console.WriteLine(GameIdentity.Version);
+            return 0;
+        }
+        VariableAliases.Apply();
         try
         {
-            var dataFolder = command.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
             StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = dataFolder });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = GameIdentity.Name, DataFolder = dataFolder });
+            host.Context.DevelopmentBuild = BuildConfiguration.IsDebug;
+            // The ad library reads its switch from the environment when a scene builds its facade.
+            if (command.AllowAdDebugger)
+                Environment.SetEnvironmentVariable(MediationDebuggerSwitch.EnvironmentVariable, "1");
             using var adServer = command.StartEmbeddedAdServer
                 ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
                 : null;
             // The ad system, built with the game scene after the splash (or at once in the ad test
-            // scene), finds the built-in server listening.
+            // scene), finds the built-in server listening, unless its start takes more than a few seconds.
             if (adServer is not null)
-                host.Context.Scenes.HoldLoadsWhile(() => adServer.IsStarting);
+                host.Context.Scenes.HoldLoadsWhile(() => adServer.HoldsSceneLoads);
             if (command.OpenAdTestScene)
                 adServer?.WaitForStart();
             if (command.AdServerAddress is not null)

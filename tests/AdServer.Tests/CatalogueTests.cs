@@ -141,33 +141,19 @@ public sealed class CatalogueTests
         good["houseBanners"] = new JsonArray(good["houseBanners"]![0]!.DeepClone());
         Set(good, "houseBanners[0].adId", "\"777\"");
         File.WriteAllText(file, good.ToJsonString());
-        await Eventually(async () => (await BannerIdsAsync()).SequenceEqual(["777"]), "the good change was never served");
+        await Eventually.HoldsAsync(async () => (await BannerIdsAsync()).SequenceEqual(["777"]), "the good change was never served");
 
         // A faulty change: the picture it names does not exist. It is refused and logged; 777 stays.
         var faulty = JsonNode.Parse(good.ToJsonString())!;
         Set(faulty, "houseBanners[0].picture", "nowhere.png");
         File.WriteAllText(file, faulty.ToJsonString());
-        await Eventually(() => Task.FromResult(server.Log.Lines.Any(l => l.Text.Contains("refused", StringComparison.Ordinal))), "the faulty change was never refused");
+        await Eventually.HoldsAsync(() => Task.FromResult(server.Log.Lines.Any(l => l.Text.Contains("refused", StringComparison.Ordinal))), "the faulty change was never refused");
         var refusal = server.Log.Lines.Single(l => l.Text.Contains("refused", StringComparison.Ordinal));
         Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Warning, refusal.Level);
         Assert.Contains("houseBanners[0].picture", refusal.Text, StringComparison.Ordinal);
         Assert.Equal(["777"], await BannerIdsAsync());
         using var picture = await server.Client.GetAsync("AppAds/Pictures/starfarm_banner.png");
         Assert.Equal(System.Net.HttpStatusCode.OK, picture.StatusCode);
-    }
-
-    // Waits for something the server does in the background; the limit is generous, only a hang fails.
-    private static async Task Eventually(Func<Task<bool>> condition, string failure)
-    {
-        for (var deadline = DateTime.UtcNow.AddSeconds(30); DateTime.UtcNow < deadline; await Task.Delay(25))
-        {
-            if (await condition())
-            {
-                return;
-            }
-        }
-
-        Assert.Fail(failure);
     }
 
     private static JsonNode? ParseOrText(string value)

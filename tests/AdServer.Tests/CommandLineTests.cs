@@ -23,6 +23,10 @@ public sealed class CommandLineTests
         Assert.Equal(AdServerDefaults.Port, options.Port);
         Assert.Null(options.DataFolder);
         Assert.Null(options.DatabasePath);
+        Assert.Equal(ReportDurability.Durable, options.Durability);
+        Assert.Null(options.KeepReportsDays);
+        // The server's own information (a catalogue reloaded, say) is on the standalone's console.
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Information, options.MinimumLogLevel);
         Assert.Equal("http://127.0.0.1:47811/", AdServerDefaults.BaseAddress);
     }
 
@@ -36,6 +40,9 @@ public sealed class CommandLineTests
     [InlineData("--port")]
     [InlineData("--colour", "blue")]
     [InlineData("--fault", "explode")]
+    [InlineData("--durability", "sometimes")]
+    [InlineData("--keep-days", "0")]
+    [InlineData("--keep-days", "a week")]
     [InlineData("generate-samples")]
     public void Bad_arguments_are_refused(params string[] args) =>
         Assert.Throws<FormatException>(() => CommandLine.Parse(args));
@@ -51,6 +58,9 @@ public sealed class CommandLineTests
         { ["--fault", "slow:250"], new AdServerOptions { Faults = AdServerFaults.Slow(TimeSpan.FromMilliseconds(250)) } },
         { ["--fault", "malformed"], new AdServerOptions { Faults = AdServerFaults.MalformedXml } },
         { ["--fault", "drop"], new AdServerOptions { Faults = AdServerFaults.DropConnection } },
+        { ["--durability", "fast"], new AdServerOptions { Durability = ReportDurability.Fast } },
+        { ["--durability", "durable"], new AdServerOptions { Durability = ReportDurability.Durable } },
+        { ["--keep-days", "90"], new AdServerOptions { KeepReportsDays = 90 } },
     };
 
     [Theory]
@@ -81,6 +91,29 @@ public sealed class CommandLineTests
         var help = new StringWriter();
         CommandLine.WriteHelp(args, help);
         Assert.All(expected, text => Assert.Contains(text, help.ToString()));
+    }
+
+    [Fact]
+    public void Version_prints_the_one_version_of_the_build_and_stands_alone()
+    {
+        Assert.True(CommandLine.Parse(["--version"]).ShowVersion);
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        Assert.Equal(props.Descendants("Version").Single().Value, CommandLine.Version);
+
+        Assert.Contains("cannot be combined", Assert.Throws<FormatException>(() => CommandLine.Parse(["--version", "--port", "0"])).Message);
+        var report = new StringWriter();
+        CommandLine.WriteErrors(["--version", "--port", "0"], report);
+        Assert.Contains("cannot be combined", report.ToString());
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Invaders.slnx")))
+                return folder.FullName;
+        }
+        throw new InvalidOperationException("The tests do not run inside the repository.");
     }
 
     [Fact]

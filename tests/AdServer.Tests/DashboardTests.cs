@@ -29,8 +29,8 @@ public sealed class DashboardTests
         var hourly = json.RootElement.GetProperty("hourly");
         var hours = hourly.GetProperty("hours").GetInt32();
         var from = hourly.GetProperty("from").GetDateTimeOffset();
-        Assert.Equal(72, hours);
-        Assert.InRange(DateTimeOffset.UtcNow - from, TimeSpan.FromHours(71), TimeSpan.FromHours(72.1));
+        Assert.Equal(7 * 24, hours);
+        Assert.InRange(DateTimeOffset.UtcNow - from, TimeSpan.FromHours(7 * 24 - 1), TimeSpan.FromHours(7 * 24 + 0.1));
         var series = hourly.GetProperty("series").EnumerateArray().ToList();
         Assert.Equal(Enumerable.Range(1, 9), series.Select(s => s.GetProperty("action").GetInt32()));
         foreach (var s in series)
@@ -93,5 +93,60 @@ public sealed class DashboardTests
         }
 
         return server;
+    }
+
+    [Theory]
+    [InlineData(1, 1, 4)]
+    [InlineData(4, 1, 4)]
+    [InlineData(7, 2, 8)]
+    [InlineData(10, 2, 10)]
+    [InlineData(23, 5, 25)]
+    [InlineData(50, 10, 50)]
+    [InlineData(120, 25, 125)]
+    [InlineData(1_234, 250, 1_250)]
+    [InlineData(39_000, 10_000, 40_000)]
+    public void The_count_axis_steps_in_whole_round_numbers_up_to_the_tallest_bar(long tallest, long step, long top)
+    {
+        Assert.Equal((step, top), AdServer.Reports.Dashboard.AxisTicks.For(tallest));
+    }
+
+    [Theory]
+    [InlineData("range=2d", "\"range\" is \"2d\", not one of 24h, 7d, 30d")]
+    [InlineData("range=7d&from=2026-12-01", "give either \"range\" or \"from\" and \"to\", not both")]
+    [InlineData("from=2026-12-10&to=2026-12-01", "\"to\" must be later than \"from\"")]
+    [InlineData("from=yesterday", "\"from\" is \"yesterday\", not a date or time")]
+    [InlineData("from=2024-01-01&to=2026-01-01", "longer than 400 days")]
+    [InlineData("source=3", "\"source\" is \"3\", not a whole number from -1 to 2")]
+    [InlineData("type=x", "\"type\" is \"x\", not a whole number from 0 to 2")]
+    public async Task A_query_of_the_statistics_that_does_not_parse_is_a_400_saying_why(string query, string reason)
+    {
+        await using var server = await RunningServer.StartAsync();
+        foreach (var page in new[] { "stats", "stats.json", "stats.csv" })
+        {
+            using var response = await server.Client.GetAsync(page + "?" + query);
+            Assert.Equal(System.Net.HttpStatusCode.BadRequest, response.StatusCode);
+            Assert.Contains(reason, await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task A_past_span_and_a_filter_are_drawn_with_the_apps_catalogue_name_and_no_empty_rate_rows()
+    {
+        await using var server = await PostedServerAsync(StoreKind.Sqlite);
+        // A report of no request, show or click (a hide of no source) leaves no rate row.
+        await server.PostTextAsync("AppAds/Report.php", ReportRows.Form("101", -1, 0, 2, "hidden"));
+
+        var page = SafeXml.Parse(await server.Client.GetStringAsync("stats?range=24h&app=101"), DtdProcessing.Ignore);
+        XNamespace svg = "http://www.w3.org/2000/svg";
+        XNamespace html = "http://www.w3.org/1999/xhtml";
+        var rows = page.Descendants(svg + "g").Where(g => (string?)g.Attribute("class") == "rates" && g.Attribute("data-source") is not null).ToList();
+        Assert.Equal(["0 1", "1 0"], rows.Select(g => $"{g.Attribute("data-source")!.Value} {g.Attribute("data-type")!.Value}").Order());
+        var byApp = page.Descendants(html + "table").Single(t => (string?)t.Attribute("id") == "by-app");
+        Assert.Equal(["101", "Invaders", "10"], byApp.Descendants(html + "tr").Skip(1).Single().Elements(html + "td").Select(td => td.Value));
+        Assert.Contains("stats.csv?from=", (string)page.Descendants(html + "a").Single(a => (string?)a.Attribute("id") == "export").Attribute("href")!, StringComparison.Ordinal);
+
+        var past = SafeXml.Parse(await server.Client.GetStringAsync("stats?from=2026-01-01&to=2026-01-02"), DtdProcessing.Ignore);
+        Assert.Equal("0", past.Descendants(html + "span").Single(e => (string?)e.Attribute("id") == "total").Value);
+        Assert.Contains("no reports in these hours", past.ToString(), StringComparison.Ordinal);
     }
 }

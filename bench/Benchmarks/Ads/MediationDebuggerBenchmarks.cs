@@ -10,12 +10,13 @@ namespace Benchmarks.Ads;
 /// <summary>
 /// A frame of a scene that holds an ad facade (house ads only, its server and probe pages on a
 /// loopback port nothing listens on, so the system has settled offline), with the mediation
-/// debugger hidden, with it removed, and with it shown. Hidden it should add nothing to the
-/// frame: no allocation, no time beyond one key check.
+/// debugger removed, switched off (a player's build), allowed but hidden, and shown. Off it should
+/// add nothing to the frame; hidden nothing beyond one key check; neither allocates.
 /// </summary>
 [MemoryDiagnoser]
 public class MediationDebuggerBenchmarks
 {
+    private HeadlessHost off = null!;
     private HeadlessHost hidden = null!;
     private HeadlessHost removed = null!;
     private HeadlessHost shown = null!;
@@ -23,8 +24,10 @@ public class MediationDebuggerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        hidden = Settled(out _);
-        removed = Settled(out var debugger);
+        off = Settled(out _);
+        hidden = Settled(out var debugger);
+        debugger.Allowed = true;
+        removed = Settled(out debugger);
         removed.Scene.Destroy(debugger);
         removed.Step();
         shown = Settled(out debugger);
@@ -35,10 +38,15 @@ public class MediationDebuggerBenchmarks
     [Benchmark(Baseline = true)]
     public void FrameWithoutDebugger() => removed.Step();
 
+    /// <summary>No switch turns it on: F9 is not even looked at.</summary>
+    [Benchmark]
+    public void FrameWithDebuggerOff() => off.Step();
+
+    /// <summary>Allowed (a development build, say) and hidden: one key check a frame.</summary>
     [Benchmark]
     public void FrameWithDebuggerHidden() => hidden.Step();
 
-    /// <summary>Shown, it rewrites its texts four times a second (every 12.5 frames at 50 frames a second).</summary>
+    /// <summary>Shown, it reads its five keys each frame and rewrites its texts four times a second (every 12.5 frames at 50 frames a second).</summary>
     [Benchmark]
     public void FrameWithDebuggerShown() => shown.Step();
 

@@ -42,6 +42,9 @@ internal sealed class AdCatalogue
     public bool TryGetClientApp(string appId, out ClientApp app) =>
         clientApps.TryGetValue(appId, out app!);
 
+    /// <summary>The name of a client app, or its id for an app this catalogue does not have (any more).</summary>
+    public string AppName(string appId) => clientApps.TryGetValue(appId, out var app) ? app.Name : appId;
+
     /// <summary>The source weights of an app and ad type, in catalogue order; empty when none are set.</summary>
     public IReadOnlyList<SourceWeight> SourcesFor(string appId, AdType type) =>
         sources.TryGetValue((appId, type), out var list) ? list : [];

@@ -12,15 +12,6 @@ internal static class CatalogueLoader
     public const string CatalogueFileName = "catalogue.json";
     public const string PicturesFolderName = "pictures";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt key is a fault, not a silently missing value.
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static AdCatalogue Load(string dataFolder)
     {
         var file = Path.Combine(dataFolder, CatalogueFileName);
@@ -32,7 +23,7 @@ internal static class CatalogueLoader
         CatalogueDocument? document;
         try
         {
-            document = JsonSerializer.Deserialize<CatalogueDocument>(File.ReadAllBytes(file), JsonOptions);
+            document = JsonSerializer.Deserialize(File.ReadAllBytes(file), CatalogueJsonContext.Default.CatalogueDocument);
         }
         catch (JsonException e)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using AdServer.Hosting.Metrics;
 
 namespace AdServer.Catalogue;
 
@@ -15,12 +16,14 @@ internal sealed class CatalogueWatcher : IAsyncDisposable
     private readonly string dataFolder;
     private readonly LiveCatalogue live;
     private readonly ILogger logger;
+    private readonly AdServerMetrics? metrics;
     private readonly PeriodicTimer timer;
     private readonly Task loop;
     private string settled;
 
-    public CatalogueWatcher(string dataFolder, LiveCatalogue live, TimeSpan interval, ILogger logger)
+    public CatalogueWatcher(string dataFolder, LiveCatalogue live, TimeSpan interval, ILogger logger, AdServerMetrics? metrics = null)
     {
+        this.metrics = metrics;
         this.dataFolder = dataFolder;
         this.live = live;
         this.logger = logger;
@@ -58,14 +61,17 @@ internal sealed class CatalogueWatcher : IAsyncDisposable
         {
             live.Replace(CatalogueLoader.Load(dataFolder));
             logger.LogInformation("The catalogue of {Folder} changed and is reloaded", dataFolder);
+            metrics?.CatalogueReloaded(loaded: true);
         }
         catch (CatalogueException e)
         {
             logger.LogWarning("The changed catalogue is refused and the running one stays: {Reason}", e.Message);
+            metrics?.CatalogueReloaded(loaded: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             logger.LogWarning("The changed catalogue cannot be read and the running one stays: {Reason}", e.Message);
+            metrics?.CatalogueReloaded(loaded: false);
         }
     }
 

@@ -23,6 +23,7 @@ internal static class AdServerRoutes
         app.MapGet("/" + PictureEndpoint.Folder + "{name}", pictures.HandleAsync);
         app.MapGet("/stats", statistics.PageAsync);
         app.MapGet("/stats.json", statistics.JsonAsync);
+        app.MapGet("/stats.csv", statistics.CsvAsync);
     }
 
     private static async Task AnswerAsync(IExchange exchange, HttpContext context)

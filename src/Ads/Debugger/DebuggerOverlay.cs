@@ -13,11 +13,13 @@ namespace Ads.Debugger;
 /// </summary>
 public sealed class DebuggerOverlay
 {
+    /// <summary>The name of the overlay's canvas object.</summary>
     public const string ObjectName = "Mediation Debugger";
 
     /// <summary>Above the desktop test SDKs' banners and full-screen ads.</summary>
     public const int SortingOrder = 32000;
 
+    /// <summary>The height of a line of the overlay, in layout units.</summary>
     public const float FontSize = 16f;
 
     private const float Width = 536f;
@@ -31,11 +33,17 @@ public sealed class DebuggerOverlay
     private static readonly Color Heading = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color Body = new(0.92f, 0.95f, 1f, 1f);
 
+    /// <summary>The title, and under it the keys.</summary>
+    public const string TitleText = "MEDIATION DEBUGGER (F9)\nkeys: 1 house ads, 2 AdMob, 3 AppLovin, 0 release";
+
+    private const int TitleLines = 2;
+
     private static readonly DebuggerSection[] Sections = Enum.GetValues<DebuggerSection>();
 
     private readonly GameObject canvas;
     private readonly Text[] bodies = new Text[Sections.Length];
 
+    /// <summary>Builds the overlay, shown, in <paramref name="scene"/>.</summary>
     public DebuggerOverlay(Scene scene)
     {
         canvas = UiFactory.CreateCanvas(scene, ObjectName, SortingOrder);
@@ -44,13 +52,13 @@ public sealed class DebuggerOverlay
         float y = Margin;
         float textWidth = Width - 2 * Margin;
 
-        float height = Margin * 2 + FontSize;
+        float height = Margin * 2 + FontSize * TitleLines;
         foreach (var section in Sections)
             height += SectionGap + FontSize * (HasHeading(section) ? 1 : 0) + FontSize * MediationStateText.LineCount(section);
         var panel = UiFactory.CreateImage(canvas, "Panel", Texture2D.Solid(Color.White), Panel, bottom, new Vector2(0f, BannerRoom + height / 2f), new Vector2(Width, height));
         panel.RaycastTarget = false;
 
-        Line(panel.GameObject, "Title", "MEDIATION DEBUGGER (F9)", Heading, ref y, 1, textWidth, height);
+        Line(panel.GameObject, "Title", TitleText, Heading, ref y, TitleLines, textWidth, height);
         foreach (var section in Sections)
         {
             y += SectionGap;
@@ -60,10 +68,13 @@ public sealed class DebuggerOverlay
         }
     }
 
+    /// <summary>Whether the overlay is on screen.</summary>
     public bool Visible => canvas.ActiveSelf;
 
+    /// <summary>The overlay's canvas, the root of everything it draws.</summary>
     public GameObject Root => canvas;
 
+    /// <summary>Shows or hides the overlay.</summary>
     public void SetVisible(bool visible) => canvas.SetActive(visible);
 
     /// <summary>The lines shown for a section.</summary>
@@ -77,6 +88,7 @@ public sealed class DebuggerOverlay
             body.Value = text.ToString();
     }
 
+    /// <summary>Removes the overlay from its scene.</summary>
     public void Destroy() => canvas.Scene.Destroy(canvas);
 
     // The server's one line speaks for itself, right under the title.
@@ -87,6 +99,7 @@ public sealed class DebuggerOverlay
         DebuggerSection.Banner => "BANNER",
         DebuggerSection.Interstitial => "INTERSTITIAL",
         DebuggerSection.Reward => "REWARD",
+        DebuggerSection.Versions => "VERSIONS AND TEST SDKS",
         _ => "LAST REPORTS",
     };
 

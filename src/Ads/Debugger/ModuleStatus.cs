@@ -9,7 +9,7 @@ namespace Ads.Debugger;
 /// <param name="Failures">Consecutive load failures; 0 when the last load succeeded.</param>
 /// <param name="RetryAt">When the next load is due, in game seconds; null when none is scheduled.</param>
 /// <param name="Cached">House ads of this type in the device's cache; null for a network.</param>
-public readonly record struct ModuleStatus(
+internal readonly record struct ModuleStatus(
     bool Known,
     bool Offered = true,
     bool Loaded = false,
@@ -19,7 +19,9 @@ public readonly record struct ModuleStatus(
     double? RetryAt = null,
     int? Cached = null)
 {
+    /// <summary>A module the debugger cannot read.</summary>
     public static ModuleStatus Unknown => default;
 
+    /// <summary>A module that does not serve the type.</summary>
     public static ModuleStatus NotOffered => new(Known: true, Offered: false);
 }

@@ -11,6 +11,7 @@ namespace Ads.Debugger;
 /// <summary>Reads a module's state for one ad type from the module's own fields; it changes nothing and creates nothing.</summary>
 internal static class ModuleStatusReader
 {
+    /// <summary>What <paramref name="module"/> is doing with <paramref name="type"/>; unknown for a module of another kind.</summary>
     public static ModuleStatus Read(iAdModule? module, AdType type) => module switch
     {
         TarvikAdModule house => Read(house, type),

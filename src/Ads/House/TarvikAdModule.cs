@@ -423,6 +423,7 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
         }
         if (waitingBannerShow is { IsDone: false })
             return;
+        adHandler.LoadRequested(moduleId, AdType.Banner);
         waitingBannerShow = mainMonoThread.StartCoroutine(ShowTarvikBanner());
     }
 
@@ -445,6 +446,8 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     // say over a game started meanwhile; the prepared banner stays for the next show.
     private void StopWaitingBannerShow()
     {
+        if (waitingBannerShow is { IsDone: false })
+            adHandler.LoadCancelled(moduleId, AdType.Banner);
         mainMonoThread.StopCoroutine(waitingBannerShow);
         waitingBannerShow = null;
     }
@@ -454,11 +457,14 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
         if (shownInterstitial)
             return;
         shownInterstitial = true;
+        adHandler.LoadRequested(moduleId, AdType.Interstitial);
         mainMonoThread.StartCoroutine(ShowTarvikIntersitital());
     }
 
     public void HideInterstitial()
     {
+        // A show still waiting for its interstitial is given up; one on screen has had its result.
+        adHandler.LoadCancelled(moduleId, AdType.Interstitial);
         shownInterstitial = false;
         DestroyInterstitialObject();
     }

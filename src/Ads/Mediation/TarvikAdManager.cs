@@ -54,8 +54,11 @@ internal sealed class TarvikAdManager : Downloads
     public bool selectingReward;
     public AdSource forceSource;
 
-    /// <summary>What the last serving decision found out about the ad server; the decision never reads it.</summary>
+    /// <summary>What the last exchange with the ad server found out about it; nothing that serves ads reads it.</summary>
     public ServerReachability reachability;
+
+    /// <summary>The house-ad settings the manager was built with.</summary>
+    internal readonly TarvikModuleSettings settings;
 
     /// <summary>The public pages probed, in this order, when the ad server does not answer.</summary>
     public string firstProbePage = ConnectivityProbes.FirstPage;
@@ -98,7 +101,7 @@ internal sealed class TarvikAdManager : Downloads
         adHandler = AD_HANDLER ?? throw new ArgumentNullException(nameof(AD_HANDLER));
         currentDevice = CURRENT_DEVICE;
 
-        var settings = LoadSettings(CURRENT_DEVICE);
+        settings = LoadSettings(CURRENT_DEVICE);
         ads = settings.GetAdsUri;
         servedUri = settings.ServeAdsUri;
         serverLoc = settings.TargetServer;
@@ -165,6 +168,10 @@ internal sealed class TarvikAdManager : Downloads
         var download = new CoroutineWithData(mainMonoThread, DownloadString(ads, form));
         yield return download.coroutine;
         TryCastMethod.TryCast(download.result, out string? reply);
+        // A refusal is an answer too: only a request that got none says the server is not there.
+        reachability = reply is null || reply.StartsWith(DownloadFailed, StringComparison.Ordinal)
+            ? ServerReachability.ListsUnanswered
+            : ServerReachability.Online;
         if (AdServerReplies.TryReadDocument(reply) is { } document)
             ProcessAdList(ADTOSERVE, document);
     }

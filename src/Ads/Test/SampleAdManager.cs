@@ -10,7 +10,8 @@ namespace Ads.Test;
 /// <summary>
 /// The ad test scene's controller: its buttons show, hide and close a banner, show an
 /// interstitial or a reward, and force one source for every ad (the camera's background tells
-/// which). A toggle is pressable only while its source's module exists.
+/// which, also when the debugger's keys forced it). A toggle is pressable only while its source's
+/// module exists. The mediation debugger is shown from the start, and F9 toggles it here.
 /// </summary>
 public sealed class SampleAdManager : Component
 {
@@ -44,6 +45,7 @@ public sealed class SampleAdManager : Component
     private bool appLovinEnabled;
     private Color currentColor;
     private Color defaultColor;
+    private AdSource shownSource = AdSource.none;
 
     /// <summary>The facade this scene drives; null before the start step or when the ad system could not be built.</summary>
     public TarvikAds? Ads => ads;
@@ -64,25 +66,13 @@ public sealed class SampleAdManager : Component
     public void ShowReward() => ads?.ShowRewardVideo();
 
     /// <summary>The "FORCE HOUSE ADS" toggle: forces house ads, or releases them when forced already.</summary>
-    public void ToggleTarvikAds()
-    {
-        ads?.ToggleAdVender(AdSource.TarvikAds);
-        SetBGColor(TarvikAdsColor);
-    }
+    public void ToggleTarvikAds() => Toggle(AdSource.TarvikAds, TarvikAdsColor);
 
     /// <summary>The "FORCE ADMOB" toggle: forces AdMob, or releases it when forced already.</summary>
-    public void ToggleAdMobAds()
-    {
-        ads?.ToggleAdVender(AdSource.AdMob);
-        SetBGColor(AdMobColor);
-    }
+    public void ToggleAdMobAds() => Toggle(AdSource.AdMob, AdMobColor);
 
     /// <summary>The "FORCE APPLOVIN" toggle: forces AppLovin, or releases it when forced already.</summary>
-    public void ToggleAppLovinAds()
-    {
-        ads?.ToggleAdVender(AdSource.AppLovin);
-        SetBGColor(AppLovinColor);
-    }
+    public void ToggleAppLovinAds() => Toggle(AdSource.AppLovin, AppLovinColor);
 
     /// <summary>Builds the facade and shows the debugger.</summary>
     protected override void Start()
@@ -90,7 +80,11 @@ public sealed class SampleAdManager : Component
         currentColor = defaultColor = SceneCamera()?.BackgroundColor ?? Color.Black;
         ads = new TarvikAds(this);
         // This scene exists to see the mediation at work, so its debugger is up from the start.
-        GetComponent<MediationDebugger>()?.Show();
+        if (GetComponent<MediationDebugger>() is { } debugger)
+        {
+            debugger.Allowed = true;
+            debugger.Show();
+        }
     }
 
     /// <summary>Makes each toggle pressable once its source's module exists.</summary>
@@ -98,6 +92,9 @@ public sealed class SampleAdManager : Component
     {
         if (ads is null)
             return;
+        // The debugger's keys force sources too: the background follows whoever changed it.
+        if (ads.ads.forceSource != shownSource)
+            ShowForcedSource();
         Refresh(AdSource.TarvikAds, ref tarvikEnabled, ref tarvikAds, TarvikAdsToggleName);
         Refresh(AdSource.AdMob, ref adMobEnabled, ref AdMobAds, AdMobToggleName);
         Refresh(AdSource.AppLovin, ref appLovinEnabled, ref AppLovinAds, AppLovinToggleName);
@@ -115,10 +112,36 @@ public sealed class SampleAdManager : Component
             button.Interactable = now;
     }
 
+    private void Toggle(AdSource source, Color color)
+    {
+        ads?.ToggleAdVender(source);
+        SetBGColor(color);
+        shownSource = ads?.ads.forceSource ?? AdSource.none;
+    }
+
+    // A source forced by other means (the debugger's keys) gets its colour, or the camera's own when released.
+    private void ShowForcedSource()
+    {
+        shownSource = ads?.ads.forceSource ?? AdSource.none;
+        currentColor = shownSource switch
+        {
+            AdSource.TarvikAds => TarvikAdsColor,
+            AdSource.AdMob => AdMobColor,
+            AdSource.AppLovin => AppLovinColor,
+            _ => defaultColor,
+        };
+        PaintBackground();
+    }
+
     // A second press of the same colour goes back to the camera's own colour.
     private void SetBGColor(Color NEW_COLOR)
     {
         currentColor = NEW_COLOR.Equals(currentColor) ? defaultColor : NEW_COLOR;
+        PaintBackground();
+    }
+
+    private void PaintBackground()
+    {
         if (SceneCamera() is { } camera)
             camera.BackgroundColor = currentColor;
     }

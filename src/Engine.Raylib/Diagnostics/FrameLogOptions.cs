@@ -7,10 +7,10 @@ namespace Engine.Raylib.Diagnostics;
 internal sealed class FrameLogOptions
 {
     /// <summary>Environment variable naming the frame log file; unset or empty records nothing.</summary>
-    public const string PathVariable = "INVADERS_FRAME_LOG";
+    public const string PathVariable = "TARVIKENGINE_FRAME_LOG";
 
     /// <summary>Environment variable listing the watched object names, separated by commas (at most 32).</summary>
-    public const string MarksVariable = "INVADERS_FRAME_MARKS";
+    public const string MarksVariable = "TARVIKENGINE_FRAME_MARKS";
 
     public const int MaxMarks = 32;
 

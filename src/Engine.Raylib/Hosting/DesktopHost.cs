@@ -26,11 +26,13 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameTimeRecorder? recorder;
     private bool disposed;
 
-    /// <summary>Opens the window and builds the engine behind it, as <paramref name="options"/> say (null: the defaults); fails without a display.</summary>
-    public DesktopHost(DesktopHostOptions? options = null)
+    /// <summary>Opens the window the options describe and builds the engine behind it; the options name the game's title and data folder.</summary>
+    public DesktopHost(DesktopHostOptions options)
     {
-        options ??= new DesktopHostOptions();
-        DataFolder = options.DataFolder ?? DesktopHostOptions.DefaultDataFolder;
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentException.ThrowIfNullOrWhiteSpace(options.Title, "options.Title");
+        ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, "options.DataFolder");
+        DataFolder = options.DataFolder;
         // The window first: without a display nothing stored is touched.
         window = new RaylibWindow(options);
         pacer = new FramePacer(window.RefreshRate);

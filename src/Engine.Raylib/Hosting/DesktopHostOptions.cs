@@ -15,14 +15,18 @@ public sealed class DesktopHostOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
 
-    /// <summary>The window's title.</summary>
-    public string Title { get; init; } = "Invaders";
+    /// <summary>The window's title. Every game gives its own.</summary>
+    public required string Title { get; init; }
 
     /// <summary>Whether the player may resize the window; the screen's size follows it.</summary>
     public bool Resizable { get; init; } = true;
 
-    /// <summary>The app's persistent data folder; null means <see cref="DefaultDataFolder"/>.</summary>
-    public string? DataFolder { get; init; }
+    /// <summary>
+    /// The app's persistent data folder: its key-value store and the files of the libraries it uses
+    /// (the ad caches among them). Every game gives its own, usually <see cref="UserDataFolder"/> of its name,
+    /// so two games never share one.
+    /// </summary>
+    public required string DataFolder { get; init; }
 
     /// <summary>The read-only resources folder; null means "Resources" beside the program.</summary>
     public string? ResourceFolder { get; init; }
@@ -48,7 +52,10 @@ public sealed class DesktopHostOptions
     /// <summary>Records every frame's time per phase to a file; by default as the environment asks (<see cref="FrameLogOptions.FromEnvironment"/>).</summary>
     internal FrameLogOptions? FrameLog { get; init; } = FrameLogOptions.FromEnvironment();
 
-    /// <summary>The per-user data folder: the local application data folder plus "Invaders".</summary>
-    public static string DefaultDataFolder =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Invaders");
+    /// <summary>The per-user data folder of the app named <paramref name="appName"/>: the user's local application data folder plus that name.</summary>
+    public static string UserDataFolder(string appName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), appName);
+    }
 }

@@ -5,7 +5,7 @@ namespace Engine.Raylib.Input;
 /// <summary>The keys the host reports to the engine, by the names the game asks for.</summary>
 internal static class KeyMap
 {
-    /// <summary>Named keys, then the letters "a" to "z".</summary>
+    /// <summary>Named keys, then the letters "a" to "z", then the digits "0" to "9" of the main keyboard.</summary>
     public static IReadOnlyList<(string Name, KeyboardKey Key)> Keys { get; } = Build();
 
     private static (string, KeyboardKey)[] Build()
@@ -23,6 +23,8 @@ internal static class KeyMap
         };
         for (int i = 0; i < 26; i++)
             keys.Add((((char)('a' + i)).ToString(), KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++)
+            keys.Add((((char)('0' + i)).ToString(), KeyboardKey.Zero + i));
         return keys.ToArray();
     }
 }

@@ -80,6 +80,13 @@ public sealed class EngineContext
     /// <summary>Frames per second the host should aim for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// Set by the game when this is a build for its developers rather than its players (its debug
+    /// configuration, say). The engine itself does nothing with it; developers' tools built on it
+    /// open only when it is set or when they are turned on in their own way. Off unless set.
+    /// </summary>
+    public bool DevelopmentBuild { get; set; }
+
     /// <summary>Set by the game to ask the host to close.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -5,7 +5,7 @@ namespace Engine.Input;
 /// state at any time; at the start of each frame the phases (began, moved, stationary, ended)
 /// are worked out from the change since the previous frame. A press and release that both fall
 /// between two frames are not lost: the finger begins in one frame and ends in the next, and the
-/// key is held for one frame.
+/// key is held for one frame (and pressed in it).
 /// </summary>
 public sealed class InputState
 {
@@ -14,7 +14,8 @@ public sealed class InputState
 
     private readonly Finger[] fingers = new Finger[MaxTouches];
     private readonly Touch[] touches = new Touch[MaxTouches];
-    private readonly HashSet<string> heldKeys = new(StringComparer.OrdinalIgnoreCase);
+    private HashSet<string> heldKeys = new(StringComparer.OrdinalIgnoreCase);
+    private HashSet<string> keysHeldLastFrame = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> reportedKeys = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysPressedSinceFrame = new(StringComparer.OrdinalIgnoreCase);
     private int touchCount;
@@ -35,6 +36,12 @@ public sealed class InputState
 
     /// <summary>Whether the named key (for example "escape", "space", "left") is held this frame.</summary>
     public bool GetKey(string name) => heldKeys.Contains(name);
+
+    /// <summary>
+    /// Whether the named key went down this frame: held now and not in the previous frame. True in
+    /// one frame per press, however long the key is held; a press and release between two frames counts.
+    /// </summary>
+    public bool GetKeyDown(string name) => heldKeys.Contains(name) && !keysHeldLastFrame.Contains(name);
 
     /// <summary>Host side: a finger is down at a pixel position, or lifted.</summary>
     internal void SetFinger(int fingerId, bool down, Vector2 position)
@@ -98,6 +105,8 @@ public sealed class InputState
             if (phase is TouchPhase p)
                 touches[touchCount++] = new Touch(id, f.Position, delta, p);
         }
+        // Last frame's keys are kept for GetKeyDown; the two sets swap instead of copying.
+        (keysHeldLastFrame, heldKeys) = (heldKeys, keysHeldLastFrame);
         heldKeys.Clear();
         // A plain loop: UnionWith takes the set as an interface and boxes its enumerator every frame.
         foreach (var key in reportedKeys)

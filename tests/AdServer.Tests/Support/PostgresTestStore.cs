@@ -41,6 +41,16 @@ public sealed class PostgresTestStore : TestStore
         CREATE TRIGGER refuse_marked BEFORE INSERT ON reports FOR EACH ROW EXECUTE FUNCTION refuse_marked();
         """);
 
+    public override void Execute(string sql) => Run(Location, sql);
+
+    public override long Scalar(string sql)
+    {
+        using var connection = new NpgsqlConnection(Location);
+        connection.Open();
+        using var command = new NpgsqlCommand(sql, connection);
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public override void Dispose()
     {
         NpgsqlConnection.ClearAllPools();

@@ -25,7 +25,8 @@ public sealed class RunningServer : IAsyncDisposable
     public string DatabasePath => Server.DatabasePath;
 
     public static async Task<RunningServer> StartAsync(
-        string? dataFolder = null, AdServerFaults? faults = null, StoreKind store = StoreKind.Sqlite, TimeSpan? catalogueCheckInterval = null)
+        string? dataFolder = null, AdServerFaults? faults = null, StoreKind store = StoreKind.Sqlite, TimeSpan? catalogueCheckInterval = null,
+        AdServerNetwork? network = null, LogLevel logLevel = LogLevel.Information)
     {
         var created = TestStore.Create(store);
         var log = new CapturedLog();
@@ -39,7 +40,8 @@ public sealed class RunningServer : IAsyncDisposable
                 Faults = faults ?? AdServerFaults.None,
                 CatalogueCheckInterval = catalogueCheckInterval ?? Timeout.InfiniteTimeSpan,
                 LoggerProvider = log,
-                MinimumLogLevel = LogLevel.Information,
+                MinimumLogLevel = logLevel,
+                Network = network ?? new AdServerNetwork(),
             });
             return new RunningServer(server, created, log);
         }

@@ -23,5 +23,11 @@ public abstract class TestStore : IDisposable
     /// <summary>Makes the database refuse, from outside the server, every insert of a report with this AD_ID.</summary>
     public abstract void RefuseInsertsOf(string adId);
 
+    /// <summary>Runs SQL on the database from outside the server, e.g. to make a database of an older format.</summary>
+    public abstract void Execute(string sql);
+
+    /// <summary>Reads one whole number with SQL from outside the server.</summary>
+    public abstract long Scalar(string sql);
+
     public abstract void Dispose();
 }

@@ -33,7 +33,7 @@ public sealed class MediationDebuggerTests : IDisposable
             $"the overlay should show \"{text}\"; it shows\n{OverlayText.All(debugger)}");
 
     [Fact]
-    public async Task The_ad_test_scene_shows_it_from_the_start_and_a_forced_source_shows_as_forced_and_serving()
+    public async Task The_ad_test_scene_shows_it_from_the_start_with_the_server_that_gave_the_lists_and_a_forced_source_shows_as_forced_and_serving()
     {
         await using var server = new SceneAdServer();
         await server.StartAsync();
@@ -44,6 +44,7 @@ public sealed class MediationDebuggerTests : IDisposable
         var sample = rig.Scene.Find("SampleAdManager")!.GetComponent<SampleAdManager>()!;
         var debugger = sample.GetComponent<MediationDebugger>()!;
         Assert.True(debugger.Visible);
+        Assert.True(debugger.Allowed, "F9 should toggle it here");
         var manager = sample.Ads!.ads;
         Assert.True(rig.Host.RunUntil(() => manager.CheckIfAdsEnabled("AdMob")), "the AdMob module should be made at start-up");
 
@@ -58,8 +59,11 @@ public sealed class MediationDebuggerTests : IDisposable
 
         RunUntilShown(rig.Host, debugger, DebuggerSection.Banner, "AdMob: enabled, showing");
         Assert.Contains("serving: AdMob   choosing: no", OverlayText.Of(debugger, DebuggerSection.Banner));
-        // A forced source is served without asking the server.
-        Assert.Equal("server not asked yet   forced: AdMob   ready: yes", OverlayText.Of(debugger, DebuggerSection.Server));
+        var address = OverlayText.LinesOf(debugger, DebuggerSection.Server)[0];
+        Assert.StartsWith("server http://127.0.0.1:", address);
+        Assert.EndsWith("/   app 101", address);
+        // A forced source is served without asking the server, but the start-up's lists came from it.
+        Assert.Equal("server online   forced: AdMob   ready: yes", OverlayText.LinesOf(debugger, DebuggerSection.Server)[1]);
         var list = manager.localBannerType!;
         Assert.Contains("list: " + string.Join(", ", list.Select(e => $"{e.adType} {e.Priority}")), OverlayText.Of(debugger, DebuggerSection.Banner));
         RunUntilShown(rig.Host, debugger, DebuggerSection.Reports, "ok    AdMob banner loaded");
@@ -123,13 +127,26 @@ public sealed class MediationDebuggerTests : IDisposable
         var debugger = offline.Policy.GetComponent<MediationDebugger>()!;
         debugger.Show();
 
-        Assert.StartsWith("offline", OverlayText.Of(debugger, DebuggerSection.Server));
+        Assert.StartsWith("offline", OverlayText.LinesOf(debugger, DebuggerSection.Server)[1]);
         string banner = OverlayText.Of(debugger, DebuggerSection.Banner);
         Assert.Contains("serving: TarvikAds   choosing: no", banner);
         var house = (TarvikAdModule)offline.Manager.tarvikAds!;
         Assert.Contains($"TarvikAds: enabled, showing, {house.localBanners!.Count} cached", banner);
         Assert.Contains("AdMob: not supported", banner);
         RunUntilShown(offline.Host, debugger, DebuggerSection.Reports, "FAIL  TarvikAds banner loaded: ");
+    }
+
+    [Fact]
+    public async Task A_server_that_did_not_answer_the_start_ups_lists_is_said_to_have_not_answered_before_any_ad_is_asked_for()
+    {
+        await using var rig = await AdRig.StartAsync();
+        rig.UseHouseSettings(server: DeadAddress);
+        var ads = rig.CreateFacade();
+        var debugger = rig.Runner.GetComponent<MediationDebugger>()!;
+        rig.WaitReady(ads.ads);
+        debugger.Show();
+
+        Assert.Equal("server did not answer   forced: none   ready: yes", OverlayText.LinesOf(debugger, DebuggerSection.Server)[1]);
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public sealed class HouseCatalogueTests
 
         var error = Assert.Throws<InvalidOperationException>(() => new TarvikAdModule(runner, null!, Device.Google, "http://127.0.0.1:9/"));
 
-        Assert.Equal("TarvikAdModule ERROR 01: Tarvik Ads has not been correctly implemented for Google\nPlease Add the AndroidAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"", error.Message);
+        Assert.StartsWith("TarvikAdModule ERROR 01: Tarvik Ads has not been correctly implemented for Google\nPlease Add the AndroidAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"\nOn the desktop: set \"AndroidAppId\"", error.Message);
         Assert.Equal(0, host.Context.Http.PendingCount);
         Assert.Equal(0, host.Scene.Routines.Count);
     }

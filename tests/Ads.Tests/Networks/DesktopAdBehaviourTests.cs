@@ -35,13 +35,13 @@ public sealed class DesktopAdBehaviourTests
     public void Each_sdk_takes_its_own_environment_variable_and_warns_about_a_bad_one()
     {
         var rig = new AdSceneRig();
-        var env = new Dictionary<string, string> { ["INVADERS_ADMOB_SDK"] = "delay:2", ["INVADERS_APPLOVIN_SDK"] = "now please" };
+        var env = new Dictionary<string, string> { ["TARVIKADS_ADMOB_SDK"] = "delay:2", ["TARVIKADS_APPLOVIN_SDK"] = "now please" };
         var admob = DesktopMobileAds.For(rig.Scene, name => env.GetValueOrDefault(name));
         var max = DesktopMaxSdk.For(rig.Scene, name => env.GetValueOrDefault(name));
 
         Assert.Equal(DesktopAdBehaviour.Delay(2f), admob.Behaviour);
         Assert.Equal(DesktopAdBehaviour.Fill, max.Behaviour);
-        Assert.Contains(rig.Log.Messages(Engine.Diagnostics.LogLevel.Warning), m => m.StartsWith("INVADERS_APPLOVIN_SDK=\"now please\"", StringComparison.Ordinal));
+        Assert.Contains(rig.Log.Messages(Engine.Diagnostics.LogLevel.Warning), m => m.StartsWith("TARVIKADS_APPLOVIN_SDK=\"now please\"", StringComparison.Ordinal));
         // One SDK per scene.
         Assert.Same(admob, DesktopMobileAds.For(rig.Scene));
         Assert.Same(max, DesktopMaxSdk.For(rig.Scene));

@@ -42,9 +42,21 @@ public sealed class SampleGameTests : IAsyncLifetime
     }
 
     [Fact]
-    public void F9_shows_the_mediation_debugger_in_the_samples_scene_and_hides_it_again()
+    public void F9_does_nothing_for_the_samples_players()
     {
         var run = new SampleRun(DataFolder, server!.BaseAddress.AbsoluteUri, DeadPage);
+        var debugger = run.Policy.GetComponent<MediationDebugger>()!;
+        run.Host.Step(2);
+
+        Press(run, MediationDebugger.ToggleKey);
+        Assert.False(debugger.Visible);
+        Assert.Null(debugger.Overlay);
+    }
+
+    [Fact]
+    public void F9_shows_the_mediation_debugger_in_a_development_build_of_the_sample_and_hides_it_again()
+    {
+        var run = new SampleRun(DataFolder, server!.BaseAddress.AbsoluteUri, DeadPage, developmentBuild: true);
         var debugger = run.Policy.GetComponent<MediationDebugger>()!;
         run.Host.Step(2);
         Assert.False(debugger.Visible);
@@ -54,6 +66,7 @@ public sealed class SampleGameTests : IAsyncLifetime
         run.RunUntil(() => run.Policy.bannerLoaded, "the sample's banner should load");
         run.RunUntil(() => debugger.Overlay!.Lines(DebuggerSection.Banner).Contains("serving: TarvikAds"), "the overlay should catch up within a refresh");
         Assert.Contains("server online", debugger.Overlay!.Lines(DebuggerSection.Server));
+        Assert.Contains("   app 101", debugger.Overlay.Lines(DebuggerSection.Server));
 
         Press(run, MediationDebugger.ToggleKey);
         Assert.False(debugger.Visible);

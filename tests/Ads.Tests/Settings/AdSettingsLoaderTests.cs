@@ -12,6 +12,16 @@ public sealed class AdSettingsLoaderTests
         "AndroidBanner": "ab", "AndroidInt": "ai", "AndroidReward": "ar", "iOSBanner": "ib", "iOSInt": "ii", "iOSReward": "ir"
         """;
 
+    // What the house record's two stops add for a desktop game: where its own record goes, and where the app id is set.
+    private const string GiveRecord =
+        "\nThis game has no ad settings record of its own. Give it one named \"TarvikAdSettings\": a file Resources/TarvikAdSettings.json in the game's project, copied beside the program,"
+        + " or ResourceStore.Register(\"TarvikAdSettings\", json) on the engine context's resources before the first scene loads."
+        + " Its AndroidAppId (AmazonAppId, iOSAppId) is this game's id at the ad server and TargetServer the server's base address;"
+        + " the records in Resources/TarvikAds/Samples are the reference ad server's sample app's, a start to copy from, and are never read in a game's place.";
+
+    private const string SetIn = "\" to this game's id at the ad server in its settings record \"TarvikAdSettings\""
+        + " (the file Resources/TarvikAdSettings.json of the game's project, or the JSON given to ResourceStore.Register(\"TarvikAdSettings\", json) before the first scene loads).";
+
     private readonly ResourceStore resources = new(folder: null);
     private readonly Log log = new();
     private readonly AdSettingsLoader loader;
@@ -24,9 +34,9 @@ public sealed class AdSettingsLoaderTests
 
     public static TheoryData<string, string> MissingRecords => new()
     {
-        { "TarvikAdManager", "TarvikAdManager ERROR 00: Tarvik Ads has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"Tarvik Ads Settings\" to implement" },
-        { "TarvikAdHandlers", "TarvikAdHandler ERROR 00: Tarvik Ads has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"Tarvik Ads Settings\" to implement" },
-        { "TarvikAdModule", "TarvikAdModule ERROR 00: Tarvik Ads has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"Tarvik Ads Settings\" to implement" },
+        { "TarvikAdManager", "TarvikAdManager ERROR 00: Tarvik Ads has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"Tarvik Ads Settings\" to implement" + GiveRecord },
+        { "TarvikAdHandlers", "TarvikAdHandler ERROR 00: Tarvik Ads has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"Tarvik Ads Settings\" to implement" + GiveRecord },
+        { "TarvikAdModule", "TarvikAdModule ERROR 00: Tarvik Ads has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"Tarvik Ads Settings\" to implement" + GiveRecord },
         { "AdMobAdModule", "AdMobAdModule ERROR 00: AdMob has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"AdMob Settings\" to implement" },
         { "AppLovinModule", "AppLovinModule ERROR 00: AppLovin has not been implemented\nPlease Configure \"Tarvik Ads\" -> \"AppLovin Settings\" to implement" },
     };
@@ -39,9 +49,9 @@ public sealed class AdSettingsLoaderTests
     }
 
     [Theory]
-    [InlineData("TarvikAdManager", Device.Google, "TarvikAdManager ERROR 01: Tarvik Ads has not been correctly implemented for Google\nPlease Add the AndroidAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"")]
-    [InlineData("TarvikAdHandlers", Device.Apple, "TarvikAdHandler ERROR 01: Tarvik Ads has not been correctly implemented for Apple\nPlease Add the iOSAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"")]
-    [InlineData("TarvikAdModule", Device.Amazon, "TarvikAdModule ERROR 01: Tarvik Ads has not been correctly implemented for Amazon\nPlease Add the AmazonAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"")]
+    [InlineData("TarvikAdManager", Device.Google, "TarvikAdManager ERROR 01: Tarvik Ads has not been correctly implemented for Google\nPlease Add the AndroidAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"\nOn the desktop: set \"AndroidAppId" + SetIn)]
+    [InlineData("TarvikAdHandlers", Device.Apple, "TarvikAdHandler ERROR 01: Tarvik Ads has not been correctly implemented for Apple\nPlease Add the iOSAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"\nOn the desktop: set \"iOSAppId" + SetIn)]
+    [InlineData("TarvikAdModule", Device.Amazon, "TarvikAdModule ERROR 01: Tarvik Ads has not been correctly implemented for Amazon\nPlease Add the AmazonAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"\nOn the desktop: set \"AmazonAppId" + SetIn)]
     public void An_empty_app_id_for_the_device_stops_the_house_record_owners_whatever_the_enabled_flags(string owner, Device device, string message)
     {
         resources.Register("TarvikAdSettings", """{ "AndroidEnabled": false, "AmazonEnabled": false, "iOSEnabled": false }""");
@@ -56,7 +66,7 @@ public sealed class AdSettingsLoaderTests
         resources.Register("AdMobSettings", "{}");
         resources.Register("AppLovinSettings", """{ "AppLovinSDKKey": "key" }""");
 
-        Assert.Equal("TarvikAdManager ERROR 01: Tarvik Ads has not been correctly implemented for Amazon\nPlease Add the AmazonAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"",
+        Assert.Equal("TarvikAdManager ERROR 01: Tarvik Ads has not been correctly implemented for Amazon\nPlease Add the AmazonAppId in \"Tarvik Ads\" -> \"Tarvik Ads Settings\"\nOn the desktop: set \"AmazonAppId" + SetIn,
             Error(() => loader.LoadSettings(SettingsOwners.TarvikAdManager, Device.Development)));
         foreach (var owner in new[] { "TarvikAdHandlers", "TarvikAdModule", "AdMobAdModule", "AppLovinModule" })
             Assert.NotNull(Load(owner, Device.Development));

@@ -5,6 +5,10 @@ using TarvikDatabaseIds;
 
 namespace Ads.Tests.Settings;
 
+/// <summary>
+/// The library ships the reference ad server's sample app's records as samples, under a name the
+/// loader never reads; this test project takes them as its own records (see its project file).
+/// </summary>
 public sealed class ShippedSettingsTests
 {
     private readonly Log log = new();
@@ -46,5 +50,22 @@ public sealed class ShippedSettingsTests
         Assert.Equal((Device.Google, true, true, true), (house.DevTarget, house.AndroidEnabled, house.AmazonEnabled, house.iOSEnabled));
         Assert.Equal(("101", "103", "102", ""), (house.AppIdFor(Device.Google), house.AppIdFor(Device.Apple), house.AppIdFor(Device.Amazon), house.AppIdFor(Device.Development)));
         Assert.Equal("desktop-applovin-test-key", loader.LoadSettings(SettingsOwners.AppLovinModule, Device.Google).AppLovinSDKKey);
+    }
+
+    [Fact]
+    public void A_game_with_only_the_librarys_resources_has_no_record_and_is_told_where_to_give_its_own()
+    {
+        var libraryResources = new ResourceStore(Path.Combine(Samples.ReadmeSampleTests.RepositoryRoot(), "src", "Ads", "Resources"));
+        var alone = new AdSettingsLoader(libraryResources, log);
+
+        var error = Assert.Throws<InvalidOperationException>(() => alone.LoadSettings(SettingsOwners.TarvikAdHandlers, Device.Google));
+
+        Assert.StartsWith("TarvikAdHandler ERROR 00: Tarvik Ads has not been implemented\n", error.Message);
+        Assert.Contains("no ad settings record of its own", error.Message);
+        Assert.Contains("Resources/TarvikAdSettings.json", error.Message);
+        Assert.Contains("ResourceStore.Register(\"TarvikAdSettings\", json)", error.Message);
+        // The samples are there to copy from, and the house views' pictures beside them.
+        Assert.Contains("\"AndroidAppId\": \"101\"", libraryResources.LoadText("TarvikAds/Samples/TarvikAdSettings"));
+        Assert.NotNull(libraryResources.LoadTexture("TarvikAds/Close Icon"));
     }
 }

@@ -35,7 +35,7 @@ public sealed class HouseAdViewTests
         var data = Directory.CreateTempSubdirectory("invaders-e2e-");
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = data.FullName, EchoLogToConsole = false });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = "Engine test", DataFolder = data.FullName, EchoLogToConsole = false });
             var bannerAd = new TarvikLocalAd("1004", "https://www.example.com/apps/pixelpets", 1, 1, 700, 100, 1f,
                 Sample("pixelpets_banner.png"), Sample("pixelpets_banner_frames.png"), "");
             TarvikBanner? banner = null;

@@ -1,4 +1,6 @@
 using Ads.Debugger;
+using Ads.Networks.DesktopSdks.AdMob;
+using Ads.Networks.DesktopSdks.AppLovin;
 using Ads.Test;
 using EndToEnd.Support;
 using Engine.Core;
@@ -14,7 +16,8 @@ namespace EndToEnd.Ads;
 
 /// <summary>
 /// The mediation debugger's overlay in a real 540 x 960 window: over the game's title after a real F9
-/// press, and over the ad test scene, which shows it from the start. Screenshots are kept as artefacts.
+/// press in a development build, and over the ad test scene, which shows it from the start, with a
+/// network that cannot fill. Screenshots are kept as artefacts.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MediationDebuggerWindowTests
@@ -36,6 +39,8 @@ public sealed class MediationDebuggerWindowTests
     {
         Run((host, title) =>
         {
+            // F9 is the developers': the game's debug build turns it on.
+            host.Context.DevelopmentBuild = true;
             host.Context.LoadFirstScene();
             Scene Scene() => host.Context.Scene;
             Assert.True(host.RunUntil(() => Scene().BuildIndex == GameScenes.GameIndex && Scene().FindWithTag(Tags.Title) is not null, Patience), "the splash should give way to the title");
@@ -61,17 +66,23 @@ public sealed class MediationDebuggerWindowTests
     }
 
     [WindowFact]
-    public void The_ad_test_scene_opens_with_the_overlay_shown()
+    public void The_ad_test_scene_opens_with_the_overlay_shown_and_a_failing_network_says_why()
     {
         Run((host, _) =>
         {
             host.Context.LoadFirstScene(GameScenes.AdTestIndex);
+            // The scene's test SDKs before its ad system makes them: AdMob cannot fill.
+            DesktopMobileAds.For(host.Context.Scene, _ => "fail:No fill");
+            DesktopMaxSdk.For(host.Context.Scene, _ => null);
             host.RunFrames(2);
             var sample = host.Context.Scene.Find("SampleAdManager")!.GetComponent<SampleAdManager>()!;
             var debugger = sample.GetComponent<MediationDebugger>()!;
             Assert.True(debugger.Visible);
             Assert.True(host.RunUntil(() => sample.Ads!.ads.adsReady, Patience), "the ad system's start-up should finish");
-            Assert.True(host.RunUntil(() => debugger.Overlay!.Lines(DebuggerSection.Server).Contains("ready: yes", StringComparison.Ordinal), Patience));
+            Assert.True(host.RunUntil(() => debugger.Overlay!.Lines(DebuggerSection.Server).Contains("server online   forced: none   ready: yes", StringComparison.Ordinal), Patience));
+            Assert.True(host.RunUntil(() => debugger.Overlay!.Lines(DebuggerSection.Interstitial).Contains("s: \"No fill\"", StringComparison.Ordinal), Patience),
+                "the overlay should show AdMob's own message");
+            Assert.Matches(@"  last: failed to load in \d+\.\d\d s: ""No fill""", debugger.Overlay!.Lines(DebuggerSection.Interstitial));
             host.RunFrames(30);
             CheckOverlay(host, debugger, "debugger-over-ad-test.png");
         });

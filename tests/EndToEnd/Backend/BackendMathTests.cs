@@ -84,10 +84,13 @@ public sealed class BackendMathTests
     [InlineData("a", KeyboardKey.A)]
     [InlineData("q", KeyboardKey.Q)]
     [InlineData("z", KeyboardKey.Z)]
+    [InlineData("0", KeyboardKey.Zero)]
+    [InlineData("3", KeyboardKey.Three)]
+    [InlineData("9", KeyboardKey.Nine)]
     public void Key_names(string name, KeyboardKey key)
     {
         Assert.Equal(key, Assert.Single(KeyMap.Keys, k => k.Name == name).Key);
-        Assert.Equal(34, KeyMap.Keys.Select(k => k.Name).Distinct().Count());
+        Assert.Equal(44, KeyMap.Keys.Select(k => k.Name).Distinct().Count());
     }
 
     [Fact]

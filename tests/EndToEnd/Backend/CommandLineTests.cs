@@ -1,3 +1,4 @@
+using EndToEnd.Support;
 using Invaders;
 
 namespace EndToEnd.Backend;
@@ -47,10 +48,12 @@ public sealed class CommandLineTests
         // Words are taken as they stand: no response files.
         { ["--screenshot", "@shot.png"], Plain with { ScreenshotPath = "@shot.png" } },
         { ["--ad-test"], Plain with { OpenAdTestScene = true } },
+        { ["--ad-debugger"], Plain with { AllowAdDebugger = true } },
         { ["--no-ad-server"], Plain with { StartEmbeddedAdServer = false } },
         { ["--ad-server", "https://ads.test/"], Plain with { StartEmbeddedAdServer = false, AdServerAddress = new Uri("https://ads.test/") } },
         { ["--ad-data", "catalogue"], Plain with { AdServerDataFolder = "catalogue" } },
         { ["--help"], Plain with { ShowHelp = true } },
+        { ["--version"], Plain with { ShowVersion = true } },
         { ["-h"], Plain with { ShowHelp = true } },
         { ["-?"], Plain with { ShowHelp = true } },
         // Help wins over a fault in the rest, and the rest is still read when it is right.
@@ -78,6 +81,7 @@ public sealed class CommandLineTests
     [InlineData("'yes'", "--ad-test", "yes")]
     [InlineData("--ad-server needs an http or https address ending in \"/\", not 'http://ads.test'.", "--ad-server", "http://ads.test")]
     [InlineData("--ad-data only goes with the built-in ad server.", "--ad-server", "http://ads.test/", "--ad-data", "catalogue")]
+    [InlineData("--version option cannot be combined with other arguments", "--data", "d", "--version")]
     public void Errors_say_what_is_wrong(string expected, params string[] args)
     {
         var (parsed, error) = CommandLine.Parse(args);
@@ -91,9 +95,25 @@ public sealed class CommandLineTests
         var help = new StringWriter();
         CommandLine.WriteHelp(help);
         Assert.All(
-            ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--screenshot <file>", "--frames <n>", "[default: 60]", "-h, --help"],
+            ["--data <folder>", "--no-ad-server", "--ad-server <url>", "--ad-data <folder>", "--ad-test", "--ad-debugger", "--screenshot <file>", "--frames <n>", "[default: 60]", "-h, --help"],
             option => Assert.Contains(option, help.ToString()));
-        Assert.DoesNotContain("--version", help.ToString());
+        Assert.Contains("--version", help.ToString());
+    }
+
+    [Fact]
+    public void Version_prints_the_one_version_of_the_build_and_stands_alone()
+    {
+        var (parsed, error) = CommandLine.Parse(["--version"]);
+        Assert.Null(error);
+        Assert.True(parsed!.ShowVersion);
+        Assert.Equal(OneVersion.FromBuildProps(), GameIdentity.Version);
+
+        var (combined, refusal) = CommandLine.Parse(["--version", "--data", "x"]);
+        Assert.Null(combined);
+        Assert.Contains("--version option cannot be combined with other arguments", refusal);
+        var report = new StringWriter();
+        CommandLine.WriteErrors(["--version", "--data", "x"], report);
+        Assert.Contains("cannot be combined", report.ToString());
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class AudioTests
         var data = Directory.CreateTempSubdirectory("invaders-e2e-");
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = data.FullName, EchoLogToConsole = false });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = "Engine test", DataFolder = data.FullName, EchoLogToConsole = false });
             output.WriteLine(host.AudioAvailable ? "Audio device: ready, sound plays." : "Audio device: none, sound is silent.");
             var beep = new AudioClip("beep", Tone(seconds: 0.15f));
             var audio = host.Context.Audio;

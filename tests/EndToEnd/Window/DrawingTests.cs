@@ -33,7 +33,7 @@ public sealed class DrawingTests
         var data = Directory.CreateTempSubdirectory("invaders-e2e-");
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = data.FullName, EchoLogToConsole = false });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = "Engine test", DataFolder = data.FullName, EchoLogToConsole = false });
             RawImage? masked = null;
             Slider? slider = null;
             host.Context.Scenes.Add("Drawing", scene =>
@@ -134,7 +134,7 @@ public sealed class DrawingTests
         var data = Directory.CreateTempSubdirectory("invaders-e2e-");
         try
         {
-            using var host = new DesktopHost(new DesktopHostOptions { DataFolder = data.FullName, Width = 300, Height = 400, EchoLogToConsole = false });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = "Engine test", DataFolder = data.FullName, Width = 300, Height = 400, EchoLogToConsole = false });
             Assert.Equal((300, 400), (host.Context.Screen.Width, host.Context.Screen.Height));
             Assert.InRange(host.Context.Screen.Dpi, 50f, 800f);
             FrameProbe? probe = null;

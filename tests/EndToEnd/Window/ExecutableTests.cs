@@ -92,6 +92,36 @@ public sealed class ExecutableTests
     }
 
     [WindowFact]
+    public void A_damaged_report_database_is_said_once_the_game_plays_and_exits_cleanly()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var folder = Path.Combine(data.FullName, "data");
+            var database = EmbeddedAdServer.DatabasePathIn(folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(database)!);
+            File.WriteAllText(database, "not a database any more".PadRight(8192, '#'));
+            var path = Artifacts.PathFor("damaged-report-database.png");
+            File.Delete(path);
+
+            // Past the splash into the game scene, whose ad system talks to the shipped address.
+            var (code, said) = RunProgram("--data", folder, "--screenshot", path, "--frames", "240");
+            output.WriteLine(said);
+
+            Assert.Equal(0, code);
+            Assert.Single(said.Split('\n'), l => l.StartsWith("Reference ad server not started", StringComparison.Ordinal));
+            Assert.DoesNotContain("Unhandled exception", said, StringComparison.Ordinal);
+            Assert.DoesNotContain("SqliteException", said, StringComparison.Ordinal);
+            Assert.True(File.Exists(path), "the game drew its frames");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void The_built_in_ad_server_starts_beside_the_first_frames_and_the_ad_system_after_the_splash_reports_to_it()
     {
         display.Require();
@@ -161,10 +191,20 @@ public sealed class ExecutableTests
         Assert.Equal(2, code);
     }
 
+    [Fact]
+    public void The_version_is_printed_alone()
+    {
+        var (code, text) = RunProgram("--version");
+        Assert.Equal(0, code);
+        Assert.Equal(GameIdentity.Version, text.Trim());
+        Assert.Contains('.', GameIdentity.Version);
+    }
+
     [Theory]
     [InlineData(0, "--screenshot <file>", "--help")]
     [InlineData(2, "--frames only goes with --screenshot.", "--frames", "3")]
     [InlineData(2, "Did you mean one of the following?", "--screnshot", "s.png")]
+    [InlineData(2, "--version option cannot be combined with other arguments", "--version", "--no-ad-server")]
     public void Help_and_errors_are_printed_with_their_exit_codes(int expectedCode, string expectedText, params string[] args)
     {
         var (code, text) = RunProgram(args);

@@ -112,4 +112,33 @@ public sealed class InputPhaseTests
 
         Assert.Equal(new[] { true, false, false }, held);
     }
+
+    [Fact]
+    public void A_key_is_pressed_in_the_first_frame_it_is_held_only_and_again_after_a_release()
+    {
+        var host = Hosts.WithScene();
+        var input = host.Context.Input;
+        var frames = new List<(bool Held, bool Pressed)>();
+        void Step()
+        {
+            host.Step();
+            frames.Add((input.GetKey("f9"), input.GetKeyDown("F9")));
+        }
+
+        host.HoldKey("F9");
+        Step();
+        Step();
+        Step();
+        host.ReleaseKey("F9");
+        Step();
+        host.HoldKey("f9"); // a tap between two frames: pressed in one frame, gone in the next
+        host.ReleaseKey("f9");
+        Step();
+        Step();
+        host.HoldKey("F9");
+        Step();
+
+        Assert.Equal(new[] { (true, true), (true, false), (true, false), (false, false), (true, true), (false, false), (true, true) }, frames);
+        Assert.False(input.GetKeyDown("space"));
+    }
 }

@@ -3,38 +3,45 @@ using System.Text;
 
 namespace AdServer.Reports.Dashboard;
 
-/// <summary>Reports per hour as stacked bars, one colour per action, with a legend of the actions seen.</summary>
+/// <summary>Reports per hour (or day) as stacked bars, one colour per action, with a legend of the actions seen.</summary>
 internal static class HourlyChart
 {
     private const double Width = 960;
-    private const double PlotLeft = 56;
+    private const double PlotLeft = 64;
     private const double PlotTop = 12;
     private const double PlotHeight = 200;
     private const double LegendTop = PlotTop + PlotHeight + 40;
+    private const double LegendRow = 18;
 
     public static void Render(StringBuilder html, HourlyReports hourly)
     {
         var shown = hourly.Series.Where(s => s.Counts.Any(c => c > 0)).ToList();
         var totals = Enumerable.Range(0, hourly.Hours).Select(h => hourly.Series.Sum(s => s.Counts[h])).ToList();
-        var top = NiceTop(totals.Count == 0 ? 0 : totals.Max());
+        var (step, top) = AxisTicks.For(totals.Count == 0 ? 0 : totals.Max());
         var plotWidth = Width - PlotLeft - 8;
         var barWidth = plotWidth / hourly.Hours;
         var scale = PlotHeight / top;
+        var bucket = TimeSpan.FromHours(hourly.BucketHours);
 
-        Svg.Open(html, "hourly-chart", Width, LegendTop + 24, "Reports per hour by action").Append("<g font-family=\"sans-serif\" font-size=\"11\">");
-        for (var step = 0; step <= 4; step++)
+        // The legend wraps onto as many rows as it needs.
+        var legend = Legend(shown);
+        var legendRows = legend.Count == 0 ? 1 : legend[^1].Row + 1;
+        Svg.Open(html, "hourly-chart", Width, LegendTop + (legendRows * LegendRow) + 6, "Reports per hour by action").Append("<g font-family=\"sans-serif\" font-size=\"11\">");
+        for (var value = 0L; value <= top; value += step)
         {
-            var value = top * step / 4;
             var y = PlotTop + PlotHeight - (value * scale);
             Svg.Line(html, PlotLeft, y, Width - 8, y, "#dddddd");
-            Svg.Text(html, PlotLeft - 6, y + 4, value.ToString("0", CultureInfo.InvariantCulture), "end");
+            Svg.Text(html, PlotLeft - 6, y + 4, value.ToString("#,0", CultureInfo.InvariantCulture), "end");
         }
 
-        for (var hour = 0; hour < hourly.Hours; hour += 12)
+        // About eight labels along the time axis, at whole days when the span is days long.
+        var labelEvery = LabelEvery(hourly.Hours * hourly.BucketHours) / hourly.BucketHours;
+        for (var index = 0; index < hourly.Hours; index += labelEvery)
         {
-            var x = PlotLeft + (hour * barWidth);
+            var x = PlotLeft + (index * barWidth);
+            var start = hourly.From + (index * bucket);
             Svg.Line(html, x, PlotTop + PlotHeight, x, PlotTop + PlotHeight + 4, "#666666");
-            Svg.Text(html, x, PlotTop + PlotHeight + 16, hourly.From.AddHours(hour).UtcDateTime.ToString("MM-dd HH:00", CultureInfo.InvariantCulture));
+            Svg.Text(html, x, PlotTop + PlotHeight + 16, start.UtcDateTime.ToString(hourly.BucketHours == 24 ? "MM-dd" : "MM-dd HH:00", CultureInfo.InvariantCulture));
         }
 
         // Each action is one group of bars, stacked on the actions drawn before it.
@@ -42,18 +49,18 @@ internal static class HourlyChart
         foreach (var series in shown)
         {
             html.Append("<g class=\"series\" data-action=\"").Append(series.Action.ToString(CultureInfo.InvariantCulture)).Append("\">");
-            for (var hour = 0; hour < hourly.Hours; hour++)
+            for (var index = 0; index < hourly.Hours; index++)
             {
-                var count = series.Counts[hour];
+                var count = series.Counts[index];
                 if (count == 0)
                 {
                     continue;
                 }
 
                 var height = count * scale;
-                stacked[hour] += height;
-                var start = hourly.From.AddHours(hour).UtcDateTime.ToString("yyyy-MM-dd HH:00", CultureInfo.InvariantCulture);
-                Svg.Rect(html, PlotLeft + (hour * barWidth) + 1, PlotTop + PlotHeight - stacked[hour], Math.Max(1, barWidth - 2), height,
+                stacked[index] += height;
+                var start = (hourly.From + (index * bucket)).UtcDateTime.ToString(hourly.BucketHours == 24 ? "yyyy-MM-dd" : "yyyy-MM-dd HH:00", CultureInfo.InvariantCulture);
+                Svg.Rect(html, PlotLeft + (index * barWidth) + (barWidth > 3 ? 1 : 0), PlotTop + PlotHeight - stacked[index], Math.Max(0.5, barWidth - (barWidth > 3 ? 2 : 0)), height,
                     ActionColours.Of(series.Action), $"{start} UTC: {count} {series.Name}");
             }
 
@@ -61,13 +68,11 @@ internal static class HourlyChart
         }
 
         Svg.Line(html, PlotLeft, PlotTop + PlotHeight, Width - 8, PlotTop + PlotHeight, "#666666");
-        var legendX = PlotLeft;
-        foreach (var series in shown)
+        foreach (var (series, label, x, row) in legend)
         {
-            Svg.Rect(html, legendX, LegendTop - 10, 12, 12, ActionColours.Of(series.Action));
-            var label = $"{series.Name} ({series.Counts.Sum()})";
-            Svg.Text(html, legendX + 16, LegendTop, label);
-            legendX += 28 + (label.Length * 6.5);
+            var y = LegendTop + (row * LegendRow);
+            Svg.Rect(html, x, y - 10, 12, 12, ActionColours.Of(series.Action));
+            Svg.Text(html, x + 16, y, label);
         }
 
         if (shown.Count == 0)
@@ -78,23 +83,33 @@ internal static class HourlyChart
         html.Append("</g></svg>");
     }
 
-    // The least of 1, 2 or 5 times a power of ten at or above the tallest bar, so the grid reads in round numbers.
-    private static double NiceTop(long tallest)
+    private static List<(HourlySeries Series, string Label, double X, int Row)> Legend(List<HourlySeries> shown)
     {
-        if (tallest <= 4)
+        var entries = new List<(HourlySeries, string, double, int)>();
+        var (x, row) = (PlotLeft, 0);
+        foreach (var series in shown)
         {
-            return 4;
-        }
-
-        var power = Math.Pow(10, Math.Floor(Math.Log10(tallest)));
-        foreach (var factor in new[] { 1.0, 2, 4, 5, 10 })
-        {
-            if (factor * power >= tallest)
+            var label = $"{series.Name} ({series.Counts.Sum().ToString("#,0", CultureInfo.InvariantCulture)})";
+            var width = 28 + (label.Length * 6.5);
+            if (x + width > Width && x > PlotLeft)
             {
-                return factor * power;
+                (x, row) = (PlotLeft, row + 1);
             }
+
+            entries.Add((series, label, x, row));
+            x += width;
         }
 
-        return 10 * power;
+        return entries;
     }
+
+    // Hours between time labels: 3 for a day, 12 or 24 for a week, whole days beyond.
+    private static int LabelEvery(int hours) => hours switch
+    {
+        <= 24 => 3,
+        <= 72 => 12,
+        <= 8 * 24 => 24,
+        <= 31 * 24 => 4 * 24,
+        _ => Math.Max(24, hours / 8 / 24 * 24),
+    };
 }

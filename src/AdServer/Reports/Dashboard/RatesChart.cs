@@ -5,9 +5,9 @@ using AdServer.Reports.Storage;
 namespace AdServer.Reports.Dashboard;
 
 /// <summary>
-/// Per source and type, four bars on one 0 to 100 % scale: the share of requests loaded, shown and
-/// failed, and the click-through of the shows. A share above 100 % (a banner shown again after a
-/// hide) is drawn full and labelled with its value.
+/// Per row (a source and type, or an app), four bars on one 0 to 100 % scale: the share of requests
+/// loaded, shown and failed, and the click-through of the shows. A share above 100 % (a banner shown
+/// again after a hide) is drawn full and labelled with its value.
 /// </summary>
 internal static class RatesChart
 {
@@ -16,7 +16,7 @@ internal static class RatesChart
     private const double BarHeight = 13;
     private const double RowHeight = (4 * (BarHeight + 3)) + 14;
 
-    private static readonly (string Name, string Class, string Colour, Func<DeliveryRates, double> Share)[] Bars =
+    private static readonly (string Name, string Class, string Colour, Func<RequestOutcomes, double> Share)[] Bars =
     [
         ("loaded", "loaded", ActionColours.Of(ReportQueries.Loaded), r => r.LoadedShare),
         ("shown", "shown", ActionColours.Of(ReportQueries.Shown), r => r.ShownShare),
@@ -24,25 +24,36 @@ internal static class RatesChart
         ("failed", "failed", ActionColours.Of(ReportQueries.FailedToLoad), r => r.FailedShare),
     ];
 
-    public static void Render(StringBuilder html, IReadOnlyList<DeliveryRates> rates)
+    /// <summary>One row per source and type.</summary>
+    public static void Render(StringBuilder html, IReadOnlyList<DeliveryRates> rates) =>
+        Render(html, "rates-chart", "Share of requests loaded, shown, clicked and failed per source and type", rates, rate => (
+            $"{rate.SourceName} {rate.TypeName}",
+            $"data-source=\"{rate.Source.ToString(CultureInfo.InvariantCulture)}\" data-type=\"{rate.Type.ToString(CultureInfo.InvariantCulture)}\""));
+
+    /// <summary>One row per app.</summary>
+    public static void Render(StringBuilder html, IReadOnlyList<AppRates> rates) =>
+        Render(html, "app-rates-chart", "Share of requests loaded, shown, clicked and failed per app", rates, rate => (
+            $"{rate.AppName} ({rate.AppId})", $"data-app=\"{Svg.Encode(rate.AppId)}\""));
+
+    private static void Render<T>(StringBuilder html, string id, string label, IReadOnlyList<T> rates, Func<T, (string Label, string Attributes)> describe)
+        where T : RequestOutcomes
     {
         var barWidth = Width - LabelWidth - 140;
         var height = Math.Max(1, rates.Count) * RowHeight + 8;
-        Svg.Open(html, "rates-chart", Width, height, "Share of requests loaded, shown, clicked and failed per source and type")
-            .Append("<g font-family=\"sans-serif\" font-size=\"11\">");
+        Svg.Open(html, id, Width, height, label).Append("<g font-family=\"sans-serif\" font-size=\"11\">");
         if (rates.Count == 0)
         {
-            Svg.Text(html, Width / 2, 20, "no reports yet", "middle");
+            Svg.Text(html, Width / 2, 20, "no ad requests in these hours", "middle");
         }
 
         for (var row = 0; row < rates.Count; row++)
         {
             var rate = rates[row];
+            var (title, attributes) = describe(rate);
             var top = (row * RowHeight) + 4;
-            html.Append("<g class=\"rates\" data-source=\"").Append(rate.Source.ToString(CultureInfo.InvariantCulture))
-                .Append("\" data-type=\"").Append(rate.Type.ToString(CultureInfo.InvariantCulture)).Append("\">");
-            Svg.Text(html, 0, top + 14, $"{rate.SourceName} {rate.TypeName}", weight: "bold");
-            Svg.Text(html, 0, top + 30, $"{rate.Requests} requests, {rate.Shown} shown");
+            html.Append("<g class=\"rates\" ").Append(attributes).Append('>');
+            Svg.Text(html, 0, top + 14, title, weight: "bold");
+            Svg.Text(html, 0, top + 30, $"{rate.Requests.ToString("#,0", CultureInfo.InvariantCulture)} requests, {rate.Shown.ToString("#,0", CultureInfo.InvariantCulture)} shown");
             Svg.Rect(html, LabelWidth, top, barWidth, (4 * (BarHeight + 3)) - 3, "#f2f2f2");
             for (var bar = 0; bar < Bars.Length; bar++)
             {

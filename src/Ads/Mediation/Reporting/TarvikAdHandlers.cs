@@ -22,6 +22,9 @@ internal sealed class TarvikAdHandlers
 
     public SubmitReport reporting;
 
+    /// <summary>Each source's last load result per ad type, for the debugger; nothing here reads it.</summary>
+    internal readonly LoadResults loads = new();
+
     private readonly AdSettingsLoader settingsLoader;
 
     public TarvikAdHandlers(TarvikAds CALL_BACK, Component MAIN_THREAD, Device CURR_DEVICE)
@@ -170,6 +173,30 @@ internal sealed class TarvikAdHandlers
         Report(MODULE, AdType.Reward, AdAction.Clicked, Ad_Id);
     }
 
-    private void Report(AdSource source, AdType type, AdAction action, string? id, string? message = null) =>
+    /// <summary>A module asks its SDK (or, for house ads, its cache) for an ad; the next result of that type is timed from here.</summary>
+    internal void LoadRequested(AdSource MODULE, AdType TYPE) => loads.Requested(MODULE, TYPE, Now);
+
+    /// <summary>A module gave up its request of that type, so no result will come for it.</summary>
+    internal void LoadCancelled(AdSource MODULE, AdType TYPE) => loads.Cancelled(MODULE, TYPE);
+
+    /// <summary>Keeps a text a module has for its last result when the event's report carries none.</summary>
+    internal void LoadMessage(AdSource MODULE, AdType TYPE, string MESSAGE) => loads.AddMessage(MODULE, TYPE, MESSAGE);
+
+    private double Now => mainThread.Time.RealtimeSinceStartupAsDouble;
+
+    private void Report(AdSource source, AdType type, AdAction action, string? id, string? message = null)
+    {
+        var outcome = action switch
+        {
+            AdAction.Loaded => LoadOutcome.Loaded,
+            AdAction.FailedToLoad => LoadOutcome.FailedToLoad,
+            AdAction.Shown => LoadOutcome.Shown,
+            AdAction.RewardFailedToShow => LoadOutcome.FailedToShow,
+            _ => LoadOutcome.None,
+        };
+        // A failure's text travels in the message, or for an interstitial in the id; a load's id names the ad.
+        if (outcome != LoadOutcome.None)
+            loads.Finished(source, type, outcome, string.IsNullOrEmpty(message) ? id : message, Now);
         mainThread.StartCoroutine(reporting.SubmitAdReport(appId, source, type, action, id, message));
+    }
 }

@@ -1,12 +1,12 @@
 namespace Ads.Mediation;
 
-/// <summary>What the last serving decision found out about the ad server and the network.</summary>
+/// <summary>What the last exchange with the ad server (the start-up's lists, a serving decision) found out about it and the network.</summary>
 internal enum ServerReachability
 {
-    /// <summary>No decision has asked the server yet (or every one so far was a forced source).</summary>
+    /// <summary>Nothing has asked the server yet.</summary>
     NotChecked,
 
-    /// <summary>The server's base address answered.</summary>
+    /// <summary>The server answered: its base address, or a request for the start-up's lists.</summary>
     Online,
 
     /// <summary>The server did not answer; the public pages are being tried.</summary>
@@ -17,4 +17,7 @@ internal enum ServerReachability
 
     /// <summary>Neither the server nor a public page answered: cached house ads serve.</summary>
     Offline,
+
+    /// <summary>A list request of the start-up got no answer; no serving decision has tried the server since.</summary>
+    ListsUnanswered,
 }

@@ -21,7 +21,8 @@ internal static class SettingsChecks
         if (string.IsNullOrEmpty(settings.AppIdFor(device)))
         {
             throw new InvalidOperationException(
-                prefix + SettingsTexts.TarvikAdsIncomplete + device + SettingsTexts.AddAppIdStart + field + SettingsTexts.AddAppIdEnd);
+                prefix + SettingsTexts.TarvikAdsIncomplete + device + SettingsTexts.AddAppIdStart + field + SettingsTexts.AddAppIdEnd
+                + SettingsTexts.SetAppIdStart + field + SettingsTexts.SetAppIdEnd);
         }
     }
 

@@ -10,15 +10,15 @@ namespace Ads.Mediation;
 internal static class SettingsOwners
 {
     public static SettingsOwner<TarvikModuleSettings> TarvikAdManager { get; } =
-        new("TarvikAdManager", AdSetting.TarvikAds, SettingsTexts.TarvikAdsMissing,
+        new("TarvikAdManager", AdSetting.TarvikAds, SettingsTexts.TarvikAdsMissing + SettingsTexts.GiveTarvikAdsRecord,
             static (settings, device) => device == Device.Development ? settings.DevTarget : device,
             SettingsChecks.CheckAppId);
 
     public static SettingsOwner<TarvikModuleSettings> TarvikAdHandlers { get; } =
-        new("TarvikAdHandler", AdSetting.TarvikAds, SettingsTexts.TarvikAdsMissing, AsGiven, SettingsChecks.CheckAppId);
+        new("TarvikAdHandler", AdSetting.TarvikAds, SettingsTexts.TarvikAdsMissing + SettingsTexts.GiveTarvikAdsRecord, AsGiven, SettingsChecks.CheckAppId);
 
     public static SettingsOwner<TarvikModuleSettings> TarvikAdModule { get; } =
-        new("TarvikAdModule", AdSetting.TarvikAds, SettingsTexts.TarvikAdsMissing, AsGiven, SettingsChecks.CheckAppId);
+        new("TarvikAdModule", AdSetting.TarvikAds, SettingsTexts.TarvikAdsMissing + SettingsTexts.GiveTarvikAdsRecord, AsGiven, SettingsChecks.CheckAppId);
 
     public static SettingsOwner<AdMobModuleSettings> AdMobAdModule { get; } =
         new("AdMobAdModule", AdSetting.AdMob, SettingsTexts.AdMobMissing, AsGiven, SettingsChecks.CheckAdMobIds);

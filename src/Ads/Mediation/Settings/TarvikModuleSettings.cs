@@ -22,6 +22,7 @@ namespace Ads.Mediation;
 /// <param name="ServeAdsUri">Path of the source choice, under the server.</param>
 /// <param name="ServeLocalAdsUri">Path of the house-ad choice, under the server.</param>
 /// <param name="AppListUri">Path of the maker's app catalogue, under the server.</param>
+/// <param name="Debugger">Lets F9 open the mediation debugger in this build; off, it opens only where the game or the environment allows it.</param>
 public sealed record TarvikModuleSettings(
     Device DevTarget = Device.Google,
     bool AndroidEnabled = true,
@@ -37,7 +38,8 @@ public sealed record TarvikModuleSettings(
     string GetLocalAdsUri = "AppAds/GetTarvikAds.php",
     string ServeAdsUri = "AppAds/ServeAds.php",
     string ServeLocalAdsUri = "AppAds/ServeTarvikAds.php",
-    string AppListUri = "AppAds/GetTarvikApps.php")
+    string AppListUri = "AppAds/GetTarvikApps.php",
+    bool Debugger = false)
 {
     /// <summary>The embedded reference ad server on loopback.</summary>
     public const string DefaultServer = "http://127.0.0.1:47811/";

@@ -16,6 +16,9 @@ internal sealed class AdMobVantor : Component, iAdModule
     public const string InitializedLog = "AdMob Initilized";
     public const string WaitingLog = "Waiting for ad to load";
 
+    /// <summary>This adapter's version: the version of the SDK it is written against, then its own revision.</summary>
+    public const string AdapterVersion = DesktopMobileAds.Version + ".0";
+
     public string currentModule = "AdMobVantor";
     public AdSource moduleId = AdSource.AdMob;
     public DesktopBannerView? adMobBannerView;
@@ -86,6 +89,7 @@ internal sealed class AdMobVantor : Component, iAdModule
             adMobBannerView.OnAdClosed += HandleOnBannerAdClosed;
             adMobBannerView.OnAdLeavingApplication += HandleOnBannerAdLeavingApplication;
         }
+        adHandler?.LoadRequested(moduleId, AdType.Banner);
         adMobBannerView?.LoadAd(DefaultRequest);
         newAd = false;
     }
@@ -98,6 +102,8 @@ internal sealed class AdMobVantor : Component, iAdModule
 
     public void DestroyBannerAd()
     {
+        // A banner destroyed while loading never answers.
+        adHandler?.LoadCancelled(moduleId, AdType.Banner);
         adMobBannerView?.Destroy();
         newAd = true;
     }
@@ -154,6 +160,7 @@ internal sealed class AdMobVantor : Component, iAdModule
         adMobInterstitial.OnAdFailedToLoad += HandleOnInterstitialAdFailedToLoad;
         adMobInterstitial.OnAdClosed += HandleOnInterstitialAdClosed;
         adMobInterstitial.OnAdLeavingApplication += HandleOnInterstitialAdLeavingApplication;
+        adHandler?.LoadRequested(moduleId, AdType.Interstitial);
         adMobInterstitial.LoadAd(DefaultRequest);
     }
 
@@ -161,7 +168,10 @@ internal sealed class AdMobVantor : Component, iAdModule
     {
         // A pending show is only cancelled, so the ad it waits for stays loaded for the next one.
         if (adMobInterstitial is not null && !showInterstital)
+        {
+            adHandler?.LoadCancelled(moduleId, AdType.Interstitial);
             adMobInterstitial.Destroy();
+        }
         showInterstital = false;
     }
 
@@ -207,6 +217,7 @@ internal sealed class AdMobVantor : Component, iAdModule
         adMobRewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
         adMobRewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
         adMobRewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        adHandler?.LoadRequested(moduleId, AdType.Reward);
         adMobRewardedAd.LoadAd(DefaultRequest);
     }
 

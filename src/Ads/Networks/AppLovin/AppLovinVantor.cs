@@ -19,6 +19,9 @@ internal sealed class AppLovinVantor : Component, iAdModule
     /// <summary>The longest back-off is 2 to this power seconds.</summary>
     public const int MaxBackoffExponent = LoadRetryBackoff.MaxExponent;
 
+    /// <summary>This adapter's version: the version of the SDK it is written against, then its own revision.</summary>
+    public const string AdapterVersion = DesktopMaxSdk.Version + ".0";
+
     public string currentModule = "AppLovinVantor";
     public AdSource moduleId = AdSource.AppLovin;
     public TarvikAdHandlers? adHandler;
@@ -66,6 +69,7 @@ internal sealed class AppLovinVantor : Component, iAdModule
 
     public void InitializeBannerAds()
     {
+        adHandler?.LoadRequested(moduleId, AdType.Banner);
         Sdk.CreateBanner(bannerAdUnitId, DesktopMaxBannerPosition.BottomCenter);
         Sdk.SetBannerBackgroundColor(bannerAdUnitId, backgroundColor);
         var callbacks = Sdk.Callbacks;
@@ -98,9 +102,17 @@ internal sealed class AppLovinVantor : Component, iAdModule
         LoadRewardedAd();
     }
 
-    public void LoadInterstitial() => Sdk.LoadInterstitial(interstitialAdUnitId);
+    public void LoadInterstitial()
+    {
+        adHandler?.LoadRequested(moduleId, AdType.Interstitial);
+        Sdk.LoadInterstitial(interstitialAdUnitId);
+    }
 
-    public void LoadRewardedAd() => Sdk.LoadRewardedAd(rewardAdUnitId);
+    public void LoadRewardedAd()
+    {
+        adHandler?.LoadRequested(moduleId, AdType.Reward);
+        Sdk.LoadRewardedAd(rewardAdUnitId);
+    }
 
     public void ShowBannerAd()
     {
@@ -198,6 +210,8 @@ internal sealed class AppLovinVantor : Component, iAdModule
         intAttempt++;
         Invoke(nameof(LoadInterstitial), RetryDelaySeconds(intAttempt));
         Handlers.OnInterstitialFailedToLoad(moduleId);
+        // The report carries no text for this failure; the debugger still shows the SDK's code.
+        Handlers.LoadMessage(moduleId, AdType.Interstitial, ErrorCodeText(errorCode));
     }
 
     public void OnInterstitialDismissedEvent(string adUnitId)

@@ -18,6 +18,13 @@ public sealed record DesktopAdBehaviour(DesktopAdOutcome Outcome, string Message
     /// <summary>Every load fills on the next frame.</summary>
     public static DesktopAdBehaviour Fill { get; } = new(DesktopAdOutcome.Fill, "", 0, 0f);
 
+    /// <summary>
+    /// The behaviour written as a setting that <see cref="TryParse"/> reads back to it: "fill",
+    /// "fail:&lt;message&gt;" (with " (code N)" when the code is neither the message nor the no-fill code)
+    /// or "delay:&lt;seconds&gt;".
+    /// </summary>
+    internal string Setting => Describe(Outcome, Message, ErrorCode, DelaySeconds);
+
     /// <summary>Every load fails on the next frame with <paramref name="message"/> (and, where the SDK reports codes, <paramref name="errorCode"/>).</summary>
     public static DesktopAdBehaviour Fail(string message = NoFillMessage, int errorCode = NoFillCode) =>
         new(DesktopAdOutcome.Fail, message, errorCode, 0f);
@@ -68,4 +75,12 @@ public sealed record DesktopAdBehaviour(DesktopAdOutcome Outcome, string Message
                 return false;
         }
     }
+
+    private static string Describe(DesktopAdOutcome outcome, string message, int errorCode, float delaySeconds) => outcome switch
+    {
+        DesktopAdOutcome.Fail when errorCode == NoFillCode || message == errorCode.ToString(CultureInfo.InvariantCulture) => "fail:" + message,
+        DesktopAdOutcome.Fail => "fail:" + message + " (code " + errorCode.ToString(CultureInfo.InvariantCulture) + ")",
+        DesktopAdOutcome.Delay => "delay:" + delaySeconds.ToString("0.###", CultureInfo.InvariantCulture),
+        _ => "fill",
+    };
 }

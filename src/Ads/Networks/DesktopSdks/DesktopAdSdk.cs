@@ -22,8 +22,21 @@ public abstract class DesktopAdSdk : Component
     private GameObject? bannerCanvas;
     private GameObject? fullScreenCanvas;
 
+    private DesktopAdBehaviour behaviour = DesktopAdBehaviour.Fill;
+
     /// <summary>Applies to every load that starts after it is set.</summary>
-    public DesktopAdBehaviour Behaviour { get; set; } = DesktopAdBehaviour.Fill;
+    public DesktopAdBehaviour Behaviour
+    {
+        get => behaviour;
+        set
+        {
+            behaviour = value ?? throw new ArgumentNullException(nameof(value));
+            Mode = value.Setting;
+        }
+    }
+
+    /// <summary>The behaviour written as its setting ("fill", "fail:No fill", "delay:2"), kept so that reading it costs nothing.</summary>
+    public string Mode { get; private set; } = DesktopAdBehaviour.Fill.Setting;
 
     /// <summary>The reward a rewarded test ad grants when it is closed.</summary>
     public string RewardLabel { get; set; } = "coins";
@@ -89,6 +102,11 @@ public abstract class DesktopAdSdk : Component
         perScene.AddOrUpdate(scene, sdk);
         return sdk;
     }
+
+    /// <summary>The scene's SDK of one kind if one has been made; creates none.</summary>
+    private protected static T? Existing<T>(Scene scene, ConditionalWeakTable<Scene, T> perScene)
+        where T : DesktopAdSdk =>
+        perScene.TryGetValue(scene, out var existing) && !existing.IsDestroyed ? existing : null;
 
     /// <summary>Reads the behaviour from an environment variable; an unreadable setting is logged and leaves Fill.</summary>
     private protected void ApplyEnvironment(string variable, Func<string, string?> read)

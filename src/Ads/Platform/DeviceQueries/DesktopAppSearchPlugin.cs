@@ -2,12 +2,12 @@ namespace Ads.Platform.DeviceQueries;
 
 /// <summary>
 /// The desktop has no other apps of the maker, so no app counts as installed unless the
-/// environment variable INVADERS_INSTALLED_APPS lists its id (comma-separated, e.g. "12,15"),
+/// environment variable TARVIKADS_INSTALLED_APPS lists its id (comma-separated, e.g. "12,15"),
 /// which lets a tester play a device that has some installed.
 /// </summary>
 internal sealed class DesktopAppSearchPlugin : IAppSearchPlugin
 {
-    public const string InstalledAppsVariable = "INVADERS_INSTALLED_APPS";
+    public const string InstalledAppsVariable = "TARVIKADS_INSTALLED_APPS";
 
     private readonly Func<string?> installedAppsSetting;
 

@@ -9,14 +9,17 @@ namespace Ads.Networks.DesktopSdks.AppLovin;
 /// keeps the ads itself and is addressed by ad unit id: it needs its SDK key before it initialises,
 /// loads nothing before it has, and tells everything through the SDK-wide <see cref="Callbacks"/>,
 /// raised from its frame update on the main thread. The running game sets the load behaviour with
-/// INVADERS_APPLOVIN_SDK (fill, fail, fail:&lt;error code&gt;, delay:&lt;seconds&gt;).
+/// TARVIKADS_APPLOVIN_SDK (fill, fail, fail:&lt;error code&gt;, delay:&lt;seconds&gt;).
 /// </summary>
 public sealed class DesktopMaxSdk : DesktopAdSdk
 {
     /// <summary>The environment variable that sets the load behaviour of a running game (see <see cref="DesktopAdBehaviour.TryParse"/>).</summary>
-    public const string EnvironmentVariable = "INVADERS_APPLOVIN_SDK";
+    public const string EnvironmentVariable = "TARVIKADS_APPLOVIN_SDK";
     /// <summary>The name of the scene object the SDK lives on.</summary>
     public const string ObjectName = "DesktopMaxSdk";
+
+    /// <summary>This stand-in's version, in the form the MAX SDK gives its own.</summary>
+    public const string Version = "1.0.0";
 
     /// <summary>The error code of a show asked for while no ad of the unit is ready.</summary>
     internal const int AdNotReadyCode = -1;
@@ -43,6 +46,9 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
     /// <summary>The scene's SDK, created on first use with the behaviour that <paramref name="environment"/> gives for <see cref="EnvironmentVariable"/> (null: fill).</summary>
     public static DesktopMaxSdk For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
+
+    /// <summary>The scene's SDK if it has been made; creates none.</summary>
+    public static DesktopMaxSdk? Find(Scene scene) => Existing(scene, PerScene);
 
     internal void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
 
