@@ -11,7 +11,7 @@ namespace Ads.Debugger;
 /// lower part of a 540 x 960 layout fitted to the screen, just above where banners show, and per
 /// section a heading and a text of lines. Nothing on it catches taps, so the scene below stays usable.
 /// </summary>
-public sealed class DebuggerOverlay
+internal sealed class DebuggerOverlay
 {
     /// <summary>The name of the overlay's canvas object.</summary>
     public const string ObjectName = "Mediation Debugger";
