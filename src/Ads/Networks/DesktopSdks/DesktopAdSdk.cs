@@ -36,7 +36,7 @@ public abstract class DesktopAdSdk : Component
     }
 
     /// <summary>The behaviour written as its setting ("fill", "fail:No fill", "delay:2"), kept so that reading it costs nothing.</summary>
-    public string Mode { get; private set; } = DesktopAdBehaviour.Fill.Setting;
+    internal string Mode { get; private set; } = DesktopAdBehaviour.Fill.Setting;
 
     /// <summary>The reward a rewarded test ad grants when it is closed.</summary>
     public string RewardLabel { get; set; } = "coins";

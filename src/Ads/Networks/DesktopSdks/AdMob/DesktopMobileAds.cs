@@ -17,7 +17,7 @@ public sealed class DesktopMobileAds : DesktopAdSdk
     public const string ObjectName = "DesktopMobileAds";
 
     /// <summary>This stand-in's version, in the form the AdMob SDK gives its own.</summary>
-    public const string Version = "1.0.0";
+    internal const string Version = "1.0.0";
 
     private static readonly ConditionalWeakTable<Scene, DesktopMobileAds> PerScene = new();
 
@@ -36,7 +36,7 @@ public sealed class DesktopMobileAds : DesktopAdSdk
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     /// <summary>The scene's SDK if it has been made; creates none.</summary>
-    public static DesktopMobileAds? Find(Scene scene) => Existing(scene, PerScene);
+    internal static DesktopMobileAds? Find(Scene scene) => Existing(scene, PerScene);
 
     /// <summary>Initialises the SDK; the completion runs on a later frame.</summary>
     internal void Initialize(Action onComplete)

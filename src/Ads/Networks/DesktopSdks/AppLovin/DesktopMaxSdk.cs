@@ -19,7 +19,7 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
     public const string ObjectName = "DesktopMaxSdk";
 
     /// <summary>This stand-in's version, in the form the MAX SDK gives its own.</summary>
-    public const string Version = "1.0.0";
+    internal const string Version = "1.0.0";
 
     /// <summary>The error code of a show asked for while no ad of the unit is ready.</summary>
     internal const int AdNotReadyCode = -1;
@@ -48,7 +48,7 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     /// <summary>The scene's SDK if it has been made; creates none.</summary>
-    public static DesktopMaxSdk? Find(Scene scene) => Existing(scene, PerScene);
+    internal static DesktopMaxSdk? Find(Scene scene) => Existing(scene, PerScene);
 
     internal void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
 
