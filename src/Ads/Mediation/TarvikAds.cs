@@ -79,7 +79,7 @@ public sealed class TarvikAds
     {
     }
 
-    /// <summary>Builds the ad system as if the package <paramref name="INSTALLER"/> (null: none) had installed this app.</summary>
+    /// <summary>Builds the ad system as if the package <paramref name="INSTALLER"/> (null: none) had installed this app; <see cref="InstallerPackage.AmazonAppStore"/> makes it the Amazon build.</summary>
     public TarvikAds(Component MONOTHREAD, string? INSTALLER)
     {
         ArgumentNullException.ThrowIfNull(MONOTHREAD);
