@@ -29,7 +29,8 @@ internal sealed class DebuggerOverlay
     /// <summary>Room left below the panel for a 50-unit banner.</summary>
     private const float BannerRoom = 56f;
 
-    private static readonly Color Panel = new(0.02f, 0.03f, 0.08f, 0.82f);
+    /// <summary>The panel's colour: dark and a little see-through, so the scene stays in sight below it.</summary>
+    internal static readonly Color Panel = new(0.02f, 0.03f, 0.08f, 0.82f);
     private static readonly Color Heading = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color Body = new(0.92f, 0.95f, 1f, 1f);
 
