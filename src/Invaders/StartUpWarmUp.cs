@@ -2,8 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Ads.Platform.DeviceQueries;
-using Ads.Platform.Protocol;
+using Ads.Mediation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -26,7 +25,7 @@ public static class StartUpWarmUp
     // Compiled first, while the window opens: the first frame needs them.
     private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly };
 
-    private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(Ads.Mediation.TarvikAds).Assembly };
+    private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
 
     public static Thread Start()
     {
@@ -37,7 +36,7 @@ public static class StartUpWarmUp
 
     private static void Run()
     {
-        NetworkInterfaceReader.Shared.Prefetch();
+        AdsWarmUp.ReadNetworkInterfaces();
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
         Try(PlayThrowawayGame);
@@ -84,16 +83,7 @@ public static class StartUpWarmUp
         for (int y = 0; y < 64; y++)
             picture.SetPixel(y, y, Color.White);
         Texture2D.FromImageBytes(picture.EncodeToPng());
-        var doc = AdServerReplies.TryReadDocument(
-            "<TarvikAds><TarvikAd><Ad_ID>1</Ad_ID><Ad_Link>https://example.org/</Ad_Link><Ad_Version>1</Ad_Version>" +
-            "<Ad_Priority>1</Ad_Priority><Ad_Width>1</Ad_Width><Ad_Height>1</Ad_Height><Banner_Delay>1</Banner_Delay>" +
-            "<Banner_Location>a</Banner_Location><Mobile_Location>b</Mobile_Location><WiFi_Location></WiFi_Location></TarvikAd></TarvikAds>");
-        if (doc is not null)
-        {
-            AdServerReplies.ReadHouseAdList(doc);
-            AdServerReplies.ReadCatalogue(doc);
-            AdServerReplies.ReadPriorityList(doc);
-        }
+        AdsWarmUp.ParseServerReplies();
     }
 
     private static void CompileMethods(Assembly assembly)

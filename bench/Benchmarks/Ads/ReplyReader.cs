@@ -6,7 +6,7 @@ using Ads.Platform.Web;
 namespace Benchmarks.Ads;
 
 /// <summary>Posts a house-ad list request and reads the reply the way the house-ad module does.</summary>
-public sealed class ReplyReader : Component
+internal sealed class ReplyReader : Component
 {
     public int? Entries { get; private set; }
 

@@ -11,7 +11,7 @@ namespace Ads.Debugger;
 /// lower part of a 540 x 960 layout fitted to the screen, just above where banners show, and per
 /// section a heading and a text of lines. Nothing on it catches taps, so the scene below stays usable.
 /// </summary>
-public sealed class DebuggerOverlay
+internal sealed class DebuggerOverlay
 {
     /// <summary>The name of the overlay's canvas object.</summary>
     public const string ObjectName = "Mediation Debugger";
@@ -29,7 +29,8 @@ public sealed class DebuggerOverlay
     /// <summary>Room left below the panel for a 50-unit banner.</summary>
     private const float BannerRoom = 56f;
 
-    private static readonly Color Panel = new(0.02f, 0.03f, 0.08f, 0.82f);
+    /// <summary>The panel's colour: dark and a little see-through, so the scene stays in sight below it.</summary>
+    internal static readonly Color Panel = new(0.02f, 0.03f, 0.08f, 0.82f);
     private static readonly Color Heading = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color Body = new(0.92f, 0.95f, 1f, 1f);
 

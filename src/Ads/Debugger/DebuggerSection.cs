@@ -1,7 +1,7 @@
 namespace Ads.Debugger;
 
 /// <summary>The parts of the debugger's overlay, top to bottom.</summary>
-public enum DebuggerSection
+internal enum DebuggerSection
 {
     /// <summary>The ad server's address, this app's id there, what the server last did, the forced source.</summary>
     Server,

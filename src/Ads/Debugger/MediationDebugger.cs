@@ -6,8 +6,8 @@ using TarvikDatabaseIds;
 namespace Ads.Debugger;
 
 /// <summary>
-/// The mediation debugger: an overlay of what the facade's ad system is doing and why (see
-/// <see cref="DebuggerSection"/>). The facade puts one on the object of the component it runs on,
+/// The mediation debugger: an overlay of what the facade's ad system is doing and why (the server,
+/// the versions and test-SDK modes, each ad type's sources and last results, the last reports). The facade puts one on the object of the component it runs on,
 /// so every scene that holds a facade has one; F9 shows or hides it where it is
 /// <see cref="Allowed"/> (see <see cref="MediationDebuggerSwitch"/>: off for players). While shown,
 /// the keys 1, 2 and 3 force house ads, AdMob or AppLovin for the ads chosen next, and 0 releases
@@ -24,7 +24,7 @@ public sealed class MediationDebugger : Component
     public const string ReleaseKey = "0";
 
     /// <summary>Real seconds between two refreshes of the shown texts.</summary>
-    public const float RefreshSeconds = 0.25f;
+    internal const float RefreshSeconds = 0.25f;
 
     private static readonly DebuggerSection[] Sections = Enum.GetValues<DebuggerSection>();
 
@@ -40,7 +40,7 @@ public sealed class MediationDebugger : Component
     private double nextRefresh;
 
     /// <summary>The facade whose ad system is shown.</summary>
-    public TarvikAds? Ads => ads;
+    internal TarvikAds? Ads => ads;
 
     /// <summary>Whether the overlay is on screen.</summary>
     public bool Visible => overlay is { Visible: true };
@@ -53,14 +53,14 @@ public sealed class MediationDebugger : Component
     public bool Allowed { get; set; }
 
     /// <summary>The overlay, once it has been shown.</summary>
-    public DebuggerOverlay? Overlay => overlay;
+    internal DebuggerOverlay? Overlay => overlay;
 
     /// <summary>
     /// The debugger of <paramref name="owner"/>'s object, added when it has none, showing
     /// <paramref name="facade"/> (the newest facade on an object is the one shown), allowed when
     /// <see cref="MediationDebuggerSwitch"/> says it is on.
     /// </summary>
-    public static MediationDebugger AttachTo(Component owner, TarvikAds facade)
+    internal static MediationDebugger AttachTo(Component owner, TarvikAds facade)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(facade);
@@ -106,7 +106,7 @@ public sealed class MediationDebugger : Component
     }
 
     /// <summary>Rewrites every section from the ad system's present state.</summary>
-    public void Refresh()
+    internal void Refresh()
     {
         nextRefresh = Time.RealtimeSinceStartupAsDouble + RefreshSeconds;
         if (overlay is null || ads is null)

@@ -6,7 +6,7 @@ namespace Ads.House;
 /// [d, d + p] after the ones before it, so the first positive ad holds one value more than its
 /// weight; ads of weight 0 or less are never picked.
 /// </summary>
-public static class HouseAdPicker
+internal static class HouseAdPicker
 {
     /// <summary>The upper end of the draw: the sum of every weight in the list, negative ones included.</summary>
     public static long DrawBound(IReadOnlyList<TarvikLocalAd> ads)

@@ -11,7 +11,7 @@ namespace Ads.House;
 /// can hold; a list 16 MB, fifty times the shipped one. The bytes of a list are what its file
 /// holds, so the stored files stay bounded too.
 /// </summary>
-public static class PictureBounds
+internal static class PictureBounds
 {
     public const long MaxPictureBytes = 4L * 1024 * 1024;
 

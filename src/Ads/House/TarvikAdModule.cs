@@ -23,7 +23,7 @@ namespace Ads.House;
 /// drives it through <see cref="iAdModule"/>; every event goes out through the ad handlers.
 /// All of it runs in routines on <see cref="mainMonoThread"/>.
 /// </summary>
-public sealed class TarvikAdModule : Downloads, iAdModule
+internal sealed class TarvikAdModule : Downloads, iAdModule
 {
     public const string InitilizedMessage = "Tarvik Ads Initilized";
     public const string BannerListWarning = "Download Local Banner Error\n";

@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Ads.House;
 
 /// <summary>One app of the maker's catalogue, with its icon as fetched (PNG or JPEG bytes; null when the fetch failed).</summary>
-public sealed class TarvikApps
+internal sealed class TarvikApps
 {
     private readonly PictureCache icon = new();
 

@@ -7,7 +7,7 @@ namespace Ads.House;
 /// One house ad, as cached and as shown by the views. Both pictures are kept as the fetched file
 /// bytes (PNG or JPEG; null when a fetch failed) and decoded to textures only when asked for.
 /// </summary>
-public sealed class TarvikLocalAd
+internal sealed class TarvikLocalAd
 {
     private readonly PictureCache banner = new();
     private readonly PictureCache animated = new();

@@ -1,7 +1,7 @@
 namespace Ads.Mediation;
 
 /// <summary>One entry of a cached served-ad priority list: a module id and its weight (positive when stored).</summary>
-public sealed record ServedAd
+internal sealed record ServedAd
 {
     public string adType;
     public int Priority;

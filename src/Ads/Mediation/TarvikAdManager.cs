@@ -20,7 +20,7 @@ namespace Ads.Mediation;
 /// server's choice, a weighted pick from the cached lists, or the house ads when offline) and
 /// dispatches show, hide and destroy requests to that module.
 /// </summary>
-public sealed class TarvikAdManager : Downloads
+internal sealed class TarvikAdManager : Downloads
 {
     public const string NoLocalAdsError = "TarvikAdManagerError 03 - No Local Ads";
     public const string NoOtherModuleError = "TarvikAdManagerError 04 - No Local Ads";

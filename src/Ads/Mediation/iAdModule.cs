@@ -1,7 +1,7 @@
 namespace Ads.Mediation;
 
 /// <summary>What every ad module offers the mediation; the mediation holds modules only through this.</summary>
-public interface iAdModule
+internal interface iAdModule
 {
     void ShowBannerAd();
 

@@ -1,7 +1,7 @@
 namespace Ads.Networks;
 
 /// <summary>How long a network adapter waits before it loads again after consecutive load failures.</summary>
-public static class LoadRetryBackoff
+internal static class LoadRetryBackoff
 {
     /// <summary>The longest wait is 2 to this power seconds.</summary>
     public const int MaxExponent = 6;

@@ -4,7 +4,7 @@ using Ads.Mediation;
 namespace Ads.Networks;
 
 /// <summary>A network ad module: the mediation's seven operations go to the adapter's component on the scene.</summary>
-public abstract class NetworkAdModule<TVantor> : iAdModule where TVantor : Component, iAdModule
+internal abstract class NetworkAdModule<TVantor> : iAdModule where TVantor : Component, iAdModule
 {
     /// <summary>The component that talks to the network's SDK.</summary>
     protected abstract TVantor Vantor { get; }

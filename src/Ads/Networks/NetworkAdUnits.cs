@@ -3,7 +3,7 @@ using TarvikDatabaseIds;
 namespace Ads.Networks;
 
 /// <summary>The banner, interstitial and reward ad unit ids a network adapter uses on one device.</summary>
-public readonly record struct NetworkAdUnits(string Banner, string Interstitial, string Reward)
+internal readonly record struct NetworkAdUnits(string Banner, string Interstitial, string Reward)
 {
     public static NetworkAdUnits None { get; } = new("", "", "");
 

@@ -8,7 +8,7 @@ namespace Ads.Networks;
 /// one way an adapter puts its component there: a component already on the object is taken as it is,
 /// without initialising it again.
 /// </summary>
-public static class VantorModuleObject
+internal static class VantorModuleObject
 {
     public const string Name = "AdMobVantorModule";
 

@@ -12,8 +12,10 @@ namespace Ads.Test;
 /// </summary>
 public static class AdTestScene
 {
+    /// <summary>The scene's name, under which a game registers it.</summary>
     public const string Name = "AdTest";
 
+    /// <summary>The camera's background while no source is forced.</summary>
     public static readonly Color Background = new(0.12f, 0.12f, 0.16f, 1f);
 
     private static readonly Color ButtonFrame = new(0.35f, 1f, 0.35f, 1f);

@@ -15,13 +15,25 @@ namespace Ads.Test;
 /// </summary>
 public sealed class SampleAdManager : Component
 {
+    /// <summary>The camera whose background tells the forced source.</summary>
     public const string CameraName = "Main Camera";
+
+    /// <summary>The button that forces house ads.</summary>
     public const string TarvikAdsToggleName = "TarvikAds Toggle";
+
+    /// <summary>The button that forces AdMob.</summary>
     public const string AdMobToggleName = "AdMob Toggle";
+
+    /// <summary>The button that forces AppLovin.</summary>
     public const string AppLovinToggleName = "AppLovin Toggle";
 
+    /// <summary>The background while house ads are forced.</summary>
     public static readonly Color TarvikAdsColor = new(0f, 0f, 1f, 1f);
+
+    /// <summary>The background while AdMob is forced.</summary>
     public static readonly Color AdMobColor = new(1f, 0f, 0f, 1f);
+
+    /// <summary>The background while AppLovin is forced.</summary>
     public static readonly Color AppLovinColor = new(1f, 0.5f, 0f, 1f);
 
     private TarvikAds? ads;
@@ -38,22 +50,31 @@ public sealed class SampleAdManager : Component
     /// <summary>The facade this scene drives; null before the start step or when the ad system could not be built.</summary>
     public TarvikAds? Ads => ads;
 
+    /// <summary>The "SHOW BANNER" button.</summary>
     public void ShowBanner() => ads?.ShowBanner();
 
+    /// <summary>The "HIDE BANNER" button.</summary>
     public void HideBanner() => ads?.HideBanner();
 
+    /// <summary>The "CLOSE BANNER" button: destroys the banner.</summary>
     public void CloseBanner() => ads?.DestroyBanner();
 
+    /// <summary>The "SHOW INTERSTITIAL" button.</summary>
     public void ShowInterstitial() => ads?.ShowInterstitial();
 
+    /// <summary>The "SHOW REWARD" button.</summary>
     public void ShowReward() => ads?.ShowRewardVideo();
 
+    /// <summary>The "FORCE HOUSE ADS" toggle: forces house ads, or releases them when forced already.</summary>
     public void ToggleTarvikAds() => Toggle(AdSource.TarvikAds, TarvikAdsColor);
 
+    /// <summary>The "FORCE ADMOB" toggle: forces AdMob, or releases it when forced already.</summary>
     public void ToggleAdMobAds() => Toggle(AdSource.AdMob, AdMobColor);
 
+    /// <summary>The "FORCE APPLOVIN" toggle: forces AppLovin, or releases it when forced already.</summary>
     public void ToggleAppLovinAds() => Toggle(AdSource.AppLovin, AppLovinColor);
 
+    /// <summary>Builds the facade and shows the debugger.</summary>
     protected override void Start()
     {
         currentColor = defaultColor = SceneCamera()?.BackgroundColor ?? Color.Black;
@@ -66,6 +87,7 @@ public sealed class SampleAdManager : Component
         }
     }
 
+    /// <summary>Makes each toggle pressable once its source's module exists.</summary>
     protected override void Update()
     {
         if (ads is null)

@@ -15,7 +15,7 @@ namespace Ads.Views;
 /// the ad's frame sheet play once over it under the banner's mask, and the cycle starts again.
 /// A tap on the banner opens the ad's link. The owner hides it by deactivating its object.
 /// </summary>
-public sealed class TarvikBanner : Component, IScaledCanvasView
+internal sealed class TarvikBanner : Component, IScaledCanvasView
 {
     public const string CloseIconResource = "TarvikAds/Close Icon";
 

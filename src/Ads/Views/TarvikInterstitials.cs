@@ -15,7 +15,7 @@ namespace Ads.Views;
 /// slides of the ad's slide sheet hold one after the other and slide sideways to the next. The
 /// view never removes itself: its owner destroys its object when it is closed.
 /// </summary>
-public sealed class TarvikInterstitials : Component, IScaledCanvasView
+internal sealed class TarvikInterstitials : Component, IScaledCanvasView
 {
     public const string CloseIconResource = "TarvikAds/Close Icon";
     public const string WebIconResource = "TarvikAds/Web Broswer";

@@ -14,7 +14,7 @@ using Raylib = Raylib_cs.Raylib;
 /// The device opens on a worker thread, so the first frames do not wait for the sound system; until
 /// it is open, voices are silent too.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     /// <summary>Most voices of one clip at once; a further one takes over the oldest.</summary>
     public const int MaxChannelsPerClip = 16;
@@ -33,7 +33,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private long playCount;
     private bool disposed;
 
-    /// <param name="clock">Seconds of real time, for timing voices when there is no device.</param>
+    /// <summary>Plays through the audio device; <paramref name="clock"/> (seconds of real time) times the voices when there is no device.</summary>
     public RaylibAudioOutput(Func<double> clock, Log log)
     {
         this.clock = clock;

@@ -4,7 +4,7 @@ namespace Engine.Raylib.Diagnostics;
 /// Where the frame recorder writes, and which scene objects it watches: each frame notes which of
 /// the named objects exist, so a reader can find the frame in which, say, a view was built.
 /// </summary>
-public sealed class FrameLogOptions
+internal sealed class FrameLogOptions
 {
     /// <summary>Environment variable naming the frame log file; unset or empty records nothing.</summary>
     public const string PathVariable = "TARVIKENGINE_FRAME_LOG";

@@ -1,7 +1,7 @@
 namespace Engine.Raylib.Diagnostics;
 
 /// <summary>The parts of one desktop frame whose time the frame recorder keeps apart.</summary>
-public enum FramePhase
+internal enum FramePhase
 {
     /// <summary>Input, one engine frame (updates, routines, scene loads) and sound.</summary>
     Tick = 0,

@@ -11,7 +11,7 @@ namespace Engine.Raylib.Diagnostics;
 /// recording costs no allocation per frame. Each line also carries the active scene's build index
 /// and which of the watched objects exist, so a reader can tell the frames at which things happened.
 /// </summary>
-public sealed class FrameTimeRecorder : IDisposable
+internal sealed class FrameTimeRecorder : IDisposable
 {
     public const int BufferFrames = 512;
 

@@ -5,7 +5,7 @@ namespace Engine.Raylib.Drawing;
 /// middle of the window, and the window's height spans twice its orthographic size. Window
 /// pixels count from the top-left, as Raylib draws.
 /// </summary>
-public readonly record struct CameraView(Vector2 CameraPosition, float OrthographicSize, int ScreenWidth, int ScreenHeight)
+internal readonly record struct CameraView(Vector2 CameraPosition, float OrthographicSize, int ScreenWidth, int ScreenHeight)
 {
     /// <summary>Window pixels per world unit.</summary>
     public float PixelsPerUnit => OrthographicSize <= 0f ? 0f : ScreenHeight / (2f * OrthographicSize);

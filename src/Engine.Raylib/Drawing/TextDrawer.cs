@@ -24,7 +24,7 @@ internal sealed class TextDrawer
 
     public int CachedCount => cache.Count;
 
-    /// <param name="rect">The element's rectangle in window pixels from the top-left.</param>
+    /// <summary>Draws a text element into <paramref name="rect"/>, its rectangle in window pixels from the top-left.</summary>
     public unsafe void Draw(Text text, Rectangle rect, float scaleFactor, EngineColor tint)
     {
         if (string.IsNullOrEmpty(text.Value) || text.Color.A * tint.A <= 0f)

@@ -68,8 +68,10 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The engine this host runs: its scenes, input, time, store and services.</summary>
     public EngineContext Context { get; }
 
+    /// <summary>The app's persistent data folder, created when the host opens.</summary>
     public string DataFolder { get; }
 
     /// <summary>Frames run so far (screenshots are not counted).</summary>
@@ -78,7 +80,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether sound really plays; false on machines without an audio device.</summary>
     public bool AudioAvailable => audio.DeviceReady;
 
-    public RaylibAudioOutput Audio => audio;
+    internal RaylibAudioOutput Audio => audio;
 
     /// <summary>The user closed the window, or the game asked to quit.</summary>
     public bool ShouldClose
@@ -163,6 +165,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws the current state once more and saves it as a PNG file.</summary>
     public void TakeScreenshot(string path) => ScreenCapture.SavePng(CaptureScreen(), path);
 
+    /// <summary>Closes the window and releases the drawing, input and sound behind it; on the thread that made the host.</summary>
     public void Dispose()
     {
         if (disposed)

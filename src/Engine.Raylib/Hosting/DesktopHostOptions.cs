@@ -12,11 +12,13 @@ public sealed class DesktopHostOptions
     /// <summary>Window width in pixels; the game is portrait, so 540 x 960 by default.</summary>
     public int Width { get; init; } = 540;
 
+    /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
 
     /// <summary>The window's title. Every game gives its own.</summary>
     public required string Title { get; init; }
 
+    /// <summary>Whether the player may resize the window; the screen's size follows it.</summary>
     public bool Resizable { get; init; } = true;
 
     /// <summary>
@@ -29,8 +31,10 @@ public sealed class DesktopHostOptions
     /// <summary>The read-only resources folder; null means "Resources" beside the program.</summary>
     public string? ResourceFolder { get; init; }
 
+    /// <summary>Seeds the engine's random numbers, for a repeatable run; null gives different numbers each run.</summary>
     public int? RandomSeed { get; init; }
 
+    /// <summary>The engine's web client; null means one of its own.</summary>
     public HttpService? Http { get; init; }
 
     /// <summary>Replaces the system address opener (tests record instead of opening a browser).</summary>
@@ -46,7 +50,7 @@ public sealed class DesktopHostOptions
     public float VirtualFingerSpeed { get; init; } = TouchEmulatorDefaults.Speed;
 
     /// <summary>Records every frame's time per phase to a file; by default as the environment asks (<see cref="FrameLogOptions.FromEnvironment"/>).</summary>
-    public FrameLogOptions? FrameLog { get; init; } = FrameLogOptions.FromEnvironment();
+    internal FrameLogOptions? FrameLog { get; init; } = FrameLogOptions.FromEnvironment();
 
     /// <summary>The per-user data folder of the app named <paramref name="appName"/>: the user's local application data folder plus that name.</summary>
     public static string UserDataFolder(string appName)

@@ -9,7 +9,7 @@ namespace Engine.Raylib.Hosting;
 /// until the window is open: closed just before the window library opened its own, that open failed
 /// now and then (on Xvfb).
 /// </summary>
-public static class DisplayCheck
+internal static class DisplayCheck
 {
     public const string NoWindowMessage =
         "Could not open a window. Is there a display (DISPLAY) with OpenGL 3.3 (Mesa's llvmpipe will do)?";

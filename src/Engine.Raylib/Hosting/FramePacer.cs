@@ -10,7 +10,7 @@ using Raylib = Raylib_cs.Raylib;
 /// than the display shows only burns the CPU), by sleeping out the rest of each frame; and measures
 /// how long each frame really took. Raylib's own frame wait is switched off: it ends in a busy loop.
 /// </summary>
-public sealed class FramePacer
+internal sealed class FramePacer
 {
     public const int DefaultFrameRate = 60;
 

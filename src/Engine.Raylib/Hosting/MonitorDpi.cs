@@ -1,7 +1,7 @@
 namespace Engine.Raylib.Hosting;
 
 /// <summary>Dots per inch from a monitor's size in pixels and millimetres.</summary>
-public static class MonitorDpi
+internal static class MonitorDpi
 {
     public const float Fallback = 96f;
 

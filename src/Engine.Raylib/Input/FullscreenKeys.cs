@@ -5,7 +5,7 @@ namespace Engine.Raylib.Input;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>The desktop's full-screen keys: F11, and Enter with Alt.</summary>
-public static class FullscreenKeys
+internal static class FullscreenKeys
 {
     public static bool Requested(PressedKeys pressed)
     {

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Raylib.Input;
 
 /// <summary>The keys the host reports to the engine, by the names the game asks for.</summary>
-public static class KeyMap
+internal static class KeyMap
 {
     /// <summary>Named keys, then the letters "a" to "z", then the digits "0" to "9" of the main keyboard.</summary>
     public static IReadOnlyList<(string Name, KeyboardKey Key)> Keys { get; } = Build();

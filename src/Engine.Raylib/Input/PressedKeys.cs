@@ -8,7 +8,7 @@ using Raylib = Raylib_cs.Raylib;
 /// The keys pressed since the previous frame, from Raylib's queue of key presses: unlike the held
 /// state, it keeps a key that was pressed and released between two frames.
 /// </summary>
-public sealed class PressedKeys
+internal sealed class PressedKeys
 {
     // Raylib's queue holds at most 16 presses a frame.
     private readonly KeyboardKey[] keys = new KeyboardKey[16];

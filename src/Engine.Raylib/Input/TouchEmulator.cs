@@ -6,7 +6,7 @@ namespace Engine.Raylib.Input;
 /// Left or Right held puts it down and drags it sideways, so the game's touch logic is the one
 /// that runs for keyboard play too. Positions are pixels from the bottom-left.
 /// </summary>
-public sealed class TouchEmulator
+internal sealed class TouchEmulator
 {
     private readonly Vector2 startFraction;
     private readonly float widthsPerSecond;
@@ -23,7 +23,7 @@ public sealed class TouchEmulator
     /// <summary>Where the virtual finger is (it keeps its place between presses).</summary>
     public Vector2 VirtualFinger => virtualFinger;
 
-    /// <param name="mouseInWindow">Mouse position in window pixels from the top-left, as Raylib reports it.</param>
+    /// <summary>The emulated touch of this frame, from the mouse (<paramref name="mouseInWindow"/> in window pixels from the top-left, as Raylib reports it) or the virtual finger's keys.</summary>
     public (bool Down, Vector2 Position) Update(
         bool mouseDown, Vector2 mouseInWindow, bool holdKey, bool leftKey, bool rightKey,
         int screenWidth, int screenHeight, float seconds)

@@ -8,6 +8,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private int voice;
 
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? Clip { get; set; }
 
     /// <summary>From 0 to 1; changing it also changes the voice now playing.</summary>
@@ -22,10 +23,13 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Playback speed and pitch: 1 as recorded, 2 an octave up and twice as fast.</summary>
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>Whether <see cref="Play"/> repeats the clip until stopped.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Whether the clip started by <see cref="Play"/> is still sounding.</summary>
     public bool IsPlaying => voice != 0 && Context.Audio.IsPlaying(voice);
 
     /// <summary>Plays <see cref="Clip"/> from the start, cutting off what this source played before.</summary>
@@ -43,6 +47,7 @@ public sealed class AudioSource : Component
             Context.Audio.Play(clip, volume * volumeScale, Pitch, loop: false);
     }
 
+    /// <summary>Stops the clip started by <see cref="Play"/>; one-shots play on.</summary>
     public void Stop()
     {
         if (voice != 0)
@@ -50,5 +55,6 @@ public sealed class AudioSource : Component
         voice = 0;
     }
 
-    protected internal override void OnDisable() => Stop();
+    /// <summary>Stops the clip when the source is disabled.</summary>
+    protected override void OnDisable() => Stop();
 }

@@ -4,7 +4,7 @@ namespace Engine.Audio;
 /// Where sound sources play. The desktop host plays through the sound card (silently when there
 /// is none); the headless host records what was played.
 /// </summary>
-public interface IAudioOutput
+internal interface IAudioOutput
 {
     /// <summary>Starts a voice and returns its id.</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);

@@ -4,7 +4,7 @@ namespace Engine.Audio;
 /// An audio output that plays nothing and remembers every voice, with its clip, volume and pitch.
 /// A voice counts as playing until its clip's length (over its pitch) has passed on the given clock.
 /// </summary>
-public sealed class RecordingAudioOutput : IAudioOutput
+internal sealed class RecordingAudioOutput : IAudioOutput
 {
     private readonly Func<double> clock;
     private readonly List<PlayedSound> played = new();

@@ -12,9 +12,9 @@ internal readonly record struct ComponentCallbacks(bool Update, bool FixedUpdate
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
 
     public static ComponentCallbacks Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentCallbacks(
-        Overrides(t, nameof(Component.Update)),
-        Overrides(t, nameof(Component.FixedUpdate)),
-        Overrides(t, nameof(Component.LateUpdate))));
+        Overrides(t, "Update"),
+        Overrides(t, "FixedUpdate"),
+        Overrides(t, "LateUpdate")));
 
     private static bool Overrides(Type type, string method)
     {

@@ -12,7 +12,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// One running engine: its clocks, input, screen, log, store, web client, audio, resources and
-/// scenes. A host owns it and calls <see cref="Tick"/> once per frame; everything else happens on
+/// scenes. A host owns it and runs its frames on one thread; everything else happens on
 /// that thread.
 /// </summary>
 public sealed class EngineContext
@@ -22,7 +22,7 @@ public sealed class EngineContext
 
     private readonly UiEventDispatcher uiEvents = new();
 
-    public EngineContext(EngineServices? services = null)
+    internal EngineContext(EngineServices? services = null)
     {
         services ??= new EngineServices();
         // The sink first: what the engine logs while it is built (a damaged store, say) must reach it too.
@@ -37,35 +37,45 @@ public sealed class EngineContext
         Scenes = new SceneManager(this);
     }
 
+    /// <summary>The engine's log.</summary>
     public Log Log { get; } = new();
 
+    /// <summary>The engine's clocks.</summary>
     public GameTime Time { get; } = new();
 
+    /// <summary>This frame's touches and keys.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The drawing surface's size and density.</summary>
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>The app's persistent data folder, or null when nothing is kept on disk.</summary>
     public string? DataFolder { get; }
 
+    /// <summary>The persistent key-value store, kept in the data folder.</summary>
     public KeyValueStore Store { get; }
 
+    /// <summary>The app's read-only resources: registered ones, then files.</summary>
     public ResourceStore Resources { get; }
 
+    /// <summary>The engine's random numbers.</summary>
     public Random Random { get; }
 
     /// <summary>Decodes pictures off the main thread ahead of their first show.</summary>
-    public PictureDecodeQueue Pictures { get; } = new();
+    internal PictureDecodeQueue Pictures { get; } = new();
 
+    /// <summary>The web client.</summary>
     public HttpService Http { get; }
 
-    public IAudioOutput Audio { get; }
+    internal IAudioOutput Audio { get; }
 
+    /// <summary>What opens web and store addresses.</summary>
     public IUrlOpener UrlOpener { get; }
 
+    /// <summary>The scenes of the build and the loaded one.</summary>
     public SceneManager Scenes { get; }
 
-    public UiEventDispatcher UiEvents => uiEvents;
+    internal UiEventDispatcher UiEvents => uiEvents;
 
     /// <summary>Frames per second the host should aim for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -80,8 +90,10 @@ public sealed class EngineContext
     /// <summary>Set by the game to ask the host to close.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The loaded scene; throws before the first load.</summary>
     public Scene Scene => Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
 
+    /// <summary>Asks the host to close after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>Opens a web or store address with the system; anything else is refused and logged.</summary>
@@ -107,7 +119,7 @@ public sealed class EngineContext
     /// delayed calls, late updates, then the frame's destroys, a pending scene load, a decoded picture
     /// handed over and the store's changes when they are due.
     /// </summary>
-    public void Tick(float frameSeconds, float realSeconds)
+    internal void Tick(float frameSeconds, float realSeconds)
     {
         Time.BeginFrame(frameSeconds, realSeconds);
         Input.BeginFrame();

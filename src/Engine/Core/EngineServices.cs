@@ -6,7 +6,7 @@ using Engine.Platform;
 namespace Engine.Core;
 
 /// <summary>What a host plugs into the engine. Anything left null gets a sensible default.</summary>
-public sealed class EngineServices
+internal sealed class EngineServices
 {
     /// <summary>The app's persistent data folder; null keeps the key-value store in memory.</summary>
     public string? DataFolder { get; init; }

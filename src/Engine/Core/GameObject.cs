@@ -6,6 +6,7 @@ namespace Engine.Core;
 /// </summary>
 public sealed class GameObject
 {
+    /// <summary>The tag of an object that was given none.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
@@ -24,10 +25,13 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The scene the object lives in.</summary>
     public Scene Scene { get; }
 
+    /// <summary>The object's position, rotation, scale, parent and children.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The object's name, as <see cref="Scene.Find"/> looks it up.</summary>
     public string Name
     {
         get => name;
@@ -42,6 +46,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The object's tag, as <see cref="Scene.FindWithTag"/> looks it up; <see cref="Untagged"/> by default.</summary>
     public string Tag
     {
         get => tag;
@@ -56,6 +61,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The object's own active flag, whatever its parents' are.</summary>
     public bool ActiveSelf => activeSelf;
 
     /// <summary>True when this object and all its ancestors are active (and built).</summary>
@@ -70,10 +76,13 @@ public sealed class GameObject
     /// <summary>Order of creation within the scene; finds return the earliest object first.</summary>
     internal long Serial { get; set; }
 
+    /// <summary>The parent object, or null for a root.</summary>
     public GameObject? Parent => Transform.Parent?.GameObject;
 
+    /// <summary>The object's components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Activates or deactivates the object; its components and children wake, enable or disable accordingly.</summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value)
@@ -82,9 +91,11 @@ public sealed class GameObject
         RefreshActivation();
     }
 
+    /// <summary>Makes the object a child of <paramref name="parent"/> (null: a root); by default its world position stays.</summary>
     public void SetParent(GameObject? parent, bool keepWorldPosition = true) =>
         Transform.SetParent(parent?.Transform, keepWorldPosition);
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/>; it wakes at once when the object is active.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     /// <summary>Attaches an already constructed component (for components that take constructor arguments).</summary>
@@ -100,6 +111,7 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -110,12 +122,14 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, when there is one.</summary>
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component is not null;
     }
 
+    /// <summary>Adds every live component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
@@ -143,6 +157,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and its descendants, depth first, to <paramref name="results"/>; inactive objects only with <paramref name="includeInactive"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (includeInactive || ActiveInHierarchy)
@@ -151,6 +166,7 @@ public sealed class GameObject
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => name;
 
     internal void RemoveComponent(Component component) => components.Remove(component);

@@ -22,6 +22,7 @@ public sealed class GameTime
     /// <summary>Duration of the current frame, or of the fixed step while fixed updates run.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
 
+    /// <summary>The fixed physics step in seconds (<see cref="FixedStep"/>).</summary>
     public float FixedDeltaTime => FixedStep;
 
     /// <summary>Real duration of the current frame, uncapped.</summary>
@@ -30,16 +31,22 @@ public sealed class GameTime
     /// <summary>Game seconds since the engine started (the fixed clock while fixed updates run).</summary>
     public float Time => (float)(InFixedStep ? fixedTime : time);
 
+    /// <summary>Game seconds on the fixed clock, which advances one fixed step at a time.</summary>
     public float FixedTime => (float)fixedTime;
 
+    /// <summary>Game seconds since the current scene loaded.</summary>
     public float TimeSinceLevelLoad => (float)((InFixedStep ? fixedTime : time) - levelLoadTime);
 
+    /// <summary>Real seconds since the engine started, uncapped.</summary>
     public float RealtimeSinceStartup => (float)realTime;
 
+    /// <summary>Real seconds since the engine started, in double precision.</summary>
     public double RealtimeSinceStartupAsDouble => realTime;
 
+    /// <summary>Frames run since the engine started.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>True while fixed updates run.</summary>
     public bool InFixedStep { get; internal set; }
 
     internal void BeginFrame(float frameSeconds, float realSeconds)

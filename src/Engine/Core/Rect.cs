@@ -3,10 +3,15 @@ namespace Engine.Core;
 /// <summary>An axis-aligned rectangle given by its lower-left corner and its size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The right edge: <c>X + Width</c>.</summary>
     public float XMax => X + Width;
+    /// <summary>The top edge: <c>Y + Height</c>.</summary>
     public float YMax => Y + Height;
+    /// <summary>The lower-left corner.</summary>
     public Vector2 Min => new(X, Y);
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
+    /// <summary>The centre point.</summary>
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
 
     /// <summary>True when the point lies inside; the lower and left edges belong to the rectangle.</summary>
@@ -20,5 +25,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0f, 0f) : new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>True when the rectangle has no area (a width or height of zero or less).</summary>
     public bool IsEmpty => Width <= 0f || Height <= 0f;
 }

@@ -35,15 +35,18 @@ public sealed class Scene
         DelayedCalls = new DelayedCalls(this);
     }
 
+    /// <summary>The engine the scene runs in.</summary>
     public EngineContext Context { get; }
 
+    /// <summary>The scene's index in the build (see <see cref="SceneManager.Add"/>).</summary>
     public int BuildIndex { get; }
 
+    /// <summary>The scene's name in the build.</summary>
     public string Name { get; }
 
-    public RoutineScheduler Routines { get; }
+    internal RoutineScheduler Routines { get; }
 
-    public DelayedCalls DelayedCalls { get; }
+    internal DelayedCalls DelayedCalls { get; }
 
     /// <summary>Every live object of the scene in creation order, active or not.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -111,6 +114,7 @@ public sealed class Scene
         return found;
     }
 
+    /// <summary>Every live, active object with this tag, in creation order.</summary>
     public GameObject[] FindAllWithTag(string tag)
     {
         var results = new List<GameObject>();
@@ -143,6 +147,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every live component of type <typeparamref name="T"/> to <paramref name="results"/>: the enabled ones on active objects, or all with <paramref name="includeInactive"/>.</summary>
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         foreach (var c in components)
@@ -161,6 +166,7 @@ public sealed class Scene
         pendingDestroys.Add(target);
     }
 
+    /// <summary>Destroys just this component (its object stays) at the end of the frame.</summary>
     public void Destroy(Component target)
     {
         if (target.IsDestroyed || target.DestroyPending)
@@ -191,7 +197,7 @@ public sealed class Scene
     internal void Register(Component component)
     {
         components.Add(component);
-        var callbacks = component.Callbacks;
+        var callbacks = component.StepCallbacks;
         if (callbacks.Update)
             updaters.Add(component);
         if (callbacks.FixedUpdate)
@@ -289,17 +295,7 @@ public sealed class Scene
     {
         try
         {
-            switch (step)
-            {
-                case ComponentStep.Awake: c.Awake(); break;
-                case ComponentStep.OnEnable: c.OnEnable(); break;
-                case ComponentStep.Start: c.Start(); break;
-                case ComponentStep.Update: c.Update(); break;
-                case ComponentStep.FixedUpdate: c.FixedUpdate(); break;
-                case ComponentStep.LateUpdate: c.LateUpdate(); break;
-                case ComponentStep.OnDisable: c.OnDisable(); break;
-                case ComponentStep.OnDestroy: c.OnDestroy(); break;
-            }
+            c.RunStep(step);
         }
         catch (Exception e)
         {

@@ -1,4 +1,4 @@
 namespace Engine.Core;
 
 /// <summary>A scene of the build: its name and the code that fills a fresh scene with its objects.</summary>
-public sealed record SceneDefinition(string Name, Action<Scene> Build);
+internal sealed record SceneDefinition(string Name, Action<Scene> Build);

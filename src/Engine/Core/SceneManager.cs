@@ -14,10 +14,13 @@ public sealed class SceneManager
 
     internal SceneManager(EngineContext context) => this.context = context;
 
+    /// <summary>The loaded scene, or null before the first load.</summary>
     public Scene? Active { get; private set; }
 
+    /// <summary>How many scenes the build holds.</summary>
     public int Count => definitions.Count;
 
+    /// <summary>Raised once a scene has been built, with that scene.</summary>
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Adds a scene to the build; returns its build index.</summary>
@@ -27,6 +30,7 @@ public sealed class SceneManager
         return definitions.Count - 1;
     }
 
+    /// <summary>Loads the scene of this build index at the end of the frame; throws for an index not in the build.</summary>
     public void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= definitions.Count)
@@ -34,6 +38,7 @@ public sealed class SceneManager
         pendingLoad = buildIndex;
     }
 
+    /// <summary>Loads the scene of this name at the end of the frame; throws for a name not in the build.</summary>
     public void LoadScene(string name)
     {
         int index = definitions.FindIndex(d => d.Name == name);

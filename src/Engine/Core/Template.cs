@@ -17,6 +17,7 @@ public sealed class Template
         this.build = build;
     }
 
+    /// <summary>The template's name.</summary>
     public string Name { get; }
 
     /// <summary>The name an instance of this template gets.</summary>
@@ -24,5 +25,6 @@ public sealed class Template
 
     internal void Build(GameObject root) => build(root);
 
+    /// <summary>The template's name.</summary>
     public override string ToString() => Name;
 }

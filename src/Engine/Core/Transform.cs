@@ -14,29 +14,38 @@ public sealed class Transform
         GameObject = gameObject;
     }
 
+    /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>The parent's transform, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The direct children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>How many direct children there are.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>The direct child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get; set; }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
     public float LocalRotation { get; set; }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get => Parent is null ? LocalPosition : Parent.TransformPoint(LocalPosition);
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in world space, degrees counter-clockwise about the z axis.</summary>
     public float Rotation
     {
         get => Parent is null ? LocalRotation : Parent.Rotation + LocalRotation;
@@ -67,6 +76,7 @@ public sealed class Transform
             scale.Z == 0f ? 0f : (world.Z - origin.Z) / scale.Z);
     }
 
+    /// <summary>Moves the object by <paramref name="delta"/> in world space.</summary>
     public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>Gives this transform a new parent; by default the world position stays where it is.</summary>
@@ -103,6 +113,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Moves this transform to the end of its parent's children.</summary>
     public void SetAsLastSibling()
     {
         if (Parent is null)

@@ -8,7 +8,7 @@ namespace Engine.Diagnostics;
 /// returns, terminal escapes) and the Unicode line separators are written as escapes, so text from
 /// outside can neither start a line of its own that looks like another entry nor drive the terminal.
 /// </summary>
-public static class LogText
+internal static class LogText
 {
     public static string Escape(string message)
     {

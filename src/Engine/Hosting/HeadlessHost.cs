@@ -11,6 +11,7 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>An engine with no window. <paramref name="dataFolder"/> null keeps the store in memory and no files; <paramref name="resourceFolder"/> null means "Resources" beside the program; <paramref name="http"/> null means a web client of its own.</summary>
     public HeadlessHost(string? dataFolder = null, int randomSeed = 12345, string? resourceFolder = null, Engine.Net.HttpService? http = null)
     {
         Context = new EngineContext(new EngineServices
@@ -24,20 +25,23 @@ public sealed class HeadlessHost
         });
     }
 
+    /// <summary>The engine this host runs.</summary>
     public EngineContext Context { get; }
 
     /// <summary>The duration of one frame; 1/60 s unless set.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
 
-    public RecordingAudioOutput Audio => (RecordingAudioOutput)Context.Audio;
+    internal RecordingAudioOutput Audio => (RecordingAudioOutput)Context.Audio;
 
-    public RecordingUrlOpener OpenedUrls => (RecordingUrlOpener)Context.UrlOpener;
+    internal RecordingUrlOpener OpenedUrls => (RecordingUrlOpener)Context.UrlOpener;
 
+    /// <summary>The loaded scene; throws before the first load.</summary>
     public Scene Scene => Context.Scene;
 
     /// <summary>Adds a scene to the build; returns its index.</summary>
     public int AddScene(string name, Action<Scene> build) => Context.Scenes.Add(name, build);
 
+    /// <summary>Loads the scene of <paramref name="buildIndex"/> straight away, before the first frame.</summary>
     public void LoadFirstScene(int buildIndex = 0) => Context.LoadFirstScene(buildIndex);
 
     /// <summary>Runs frames of <see cref="FrameSeconds"/> each.</summary>
@@ -97,6 +101,7 @@ public sealed class HeadlessHost
     /// <summary>Moves the first finger (it stays down).</summary>
     public void MoveTo(float x, float y) => Context.Input.SetFinger(0, true, new Vector2(x, y));
 
+    /// <summary>Lifts the first finger.</summary>
     public void Release() => Context.Input.SetFinger(0, false, default);
 
     /// <summary>A tap: press, one frame, release, one frame.</summary>
@@ -108,10 +113,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Holds the named key down (as <see cref="Engine.Input.InputState.GetKey"/> names it) until <see cref="ReleaseKey"/>.</summary>
     public void HoldKey(string name) => Context.Input.SetKey(name, true);
 
+    /// <summary>Lets go of the named key.</summary>
     public void ReleaseKey(string name) => Context.Input.SetKey(name, false);
 
+    /// <summary>Sets the screen's size in pixels and its density.</summary>
     public void SetScreen(int width, int height, float dpi = 96f)
     {
         Context.Screen.Width = width;

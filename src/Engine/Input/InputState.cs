@@ -9,6 +9,7 @@ namespace Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The most fingers tracked at once.</summary>
     public const int MaxTouches = 10;
 
     private readonly Finger[] fingers = new Finger[MaxTouches];
@@ -22,8 +23,10 @@ public sealed class InputState
     /// <summary>Whether the device has a touch screen (the desktop host's mouse and keys stand in for one).</summary>
     public bool TouchSupported { get; set; } = true;
 
+    /// <summary>How many fingers are down, or were lifted, this frame.</summary>
     public int TouchCount => touchCount;
 
+    /// <summary>This frame's touch number <paramref name="index"/>, from 0 to <see cref="TouchCount"/> - 1, in finger order.</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)touchCount)
@@ -41,7 +44,7 @@ public sealed class InputState
     public bool GetKeyDown(string name) => heldKeys.Contains(name) && !keysHeldLastFrame.Contains(name);
 
     /// <summary>Host side: a finger is down at a pixel position, or lifted.</summary>
-    public void SetFinger(int fingerId, bool down, Vector2 position)
+    internal void SetFinger(int fingerId, bool down, Vector2 position)
     {
         if ((uint)fingerId >= MaxTouches)
             throw new ArgumentOutOfRangeException(nameof(fingerId));
@@ -56,7 +59,7 @@ public sealed class InputState
     }
 
     /// <summary>Host side: a key is held or released.</summary>
-    public void SetKey(string name, bool held)
+    internal void SetKey(string name, bool held)
     {
         if (held)
         {

@@ -10,6 +10,7 @@ public sealed record HttpLimits
     /// <summary>Generous for a picture sheet, bounded for a misbehaving server.</summary>
     public const long DefaultMaxReplyBytes = 32L * 1024 * 1024;
 
+    /// <summary>The limits of a service built without its own.</summary>
     public static HttpLimits Default { get; } = new();
 
     /// <summary>Cap on a reply body; a reply over it is a connection error.</summary>

@@ -20,12 +20,16 @@ public sealed class HttpOperation : IPendingOperation
         Url = url;
     }
 
+    /// <summary>The HTTP method: "GET" or "POST".</summary>
     public string Method { get; }
 
+    /// <summary>The address asked for.</summary>
     public string Url { get; }
 
+    /// <summary>True once the reply, or the failure, is in.</summary>
     public bool IsDone => isDone;
 
+    /// <summary>How the request ended; <see cref="HttpResult.InProgress"/> until it has.</summary>
     public HttpResult Result { get; private set; } = HttpResult.InProgress;
 
     /// <summary>The HTTP status, or 0 when no exchange took place.</summary>
@@ -40,6 +44,7 @@ public sealed class HttpOperation : IPendingOperation
     /// <summary>The reply body decoded as UTF-8.</summary>
     public string Text => text ??= Encoding.UTF8.GetString(Data);
 
+    /// <summary>True when the request ended with a reply of status below 400.</summary>
     public bool Succeeded => Result == HttpResult.Success;
 
     /// <summary>Completes when the operation does; for tests and tools off the main thread.</summary>

@@ -36,16 +36,19 @@ public sealed class HttpService
         this.client = client ?? SharedClient.Value;
     }
 
+    /// <summary>The bounds every request of this service is held to.</summary>
     public HttpLimits Limits { get; }
 
+    /// <summary>The cap on a reply body (<see cref="HttpLimits.MaxReplyBytes"/>).</summary>
     public long MaxReplyBytes => Limits.MaxReplyBytes;
 
     /// <summary>Operations started and not yet completed.</summary>
-    public int PendingCount => Volatile.Read(ref pending);
+    internal int PendingCount => Volatile.Read(ref pending);
 
     /// <summary>Operations started so far; with <see cref="PendingCount"/> it tells a quiet spell from one whose request came and went between two looks.</summary>
-    public long StartedCount => Interlocked.Read(ref started);
+    internal long StartedCount => Interlocked.Read(ref started);
 
+    /// <summary>Starts a GET of <paramref name="url"/>; yield the operation from a routine to wait for its reply.</summary>
     public HttpOperation Get(string url) => Get(url, Limits.MaxReplyBytes);
 
     /// <summary>A GET whose body is capped lower than the service's cap, for a caller that knows how large its answer can be.</summary>

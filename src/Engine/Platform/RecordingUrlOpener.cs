@@ -1,7 +1,7 @@
 namespace Engine.Platform;
 
 /// <summary>Remembers the allowed addresses it was asked to open; for the headless host.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
+internal sealed class RecordingUrlOpener : IUrlOpener
 {
     private readonly List<string> opened = new();
 

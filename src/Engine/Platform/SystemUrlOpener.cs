@@ -7,7 +7,7 @@ namespace Engine.Platform;
 /// Opens allowed addresses with the desktop's own opener (xdg-open, open, or the URL handler on
 /// Windows), started directly with the address as its one argument, never through a shell.
 /// </summary>
-public sealed class SystemUrlOpener : IUrlOpener
+internal sealed class SystemUrlOpener : IUrlOpener
 {
     private readonly Log log;
 

@@ -1,7 +1,7 @@
 namespace Engine.Platform;
 
 /// <summary>Which addresses may be handed to the system: web pages and app-store pages, nothing else.</summary>
-public static class UrlPolicy
+internal static class UrlPolicy
 {
     private static readonly string[] AllowedSchemes = { "http", "https", "market", "amzn", "itms-apps" };
 

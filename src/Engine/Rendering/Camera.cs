@@ -11,13 +11,16 @@ public sealed class Camera : Component
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>The colour the screen is cleared to before the scene is drawn.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
     /// <summary>The camera with the lowest depth is the main camera.</summary>
     public int Depth { get; set; }
 
+    /// <summary>The screen's width over its height.</summary>
     public float Aspect => Context.Screen.Height == 0 ? 1f : (float)Context.Screen.Width / Context.Screen.Height;
 
+    /// <summary>Half the width of the view in world units.</summary>
     public float HalfWidth => OrthographicSize * Aspect;
 
     /// <summary>World units per screen pixel.</summary>
@@ -32,6 +35,7 @@ public sealed class Camera : Component
         return new Vector3(p.X + (pixel.X - screen.Width / 2f) * upp, p.Y + (pixel.Y - screen.Height / 2f) * upp, p.Z);
     }
 
+    /// <summary>Maps a world point to a pixel position from the bottom-left; z is ignored.</summary>
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
         var screen = Context.Screen;
@@ -54,7 +58,9 @@ public sealed class Camera : Component
         return best;
     }
 
-    protected internal override void OnEnable() => Scene.Cameras.Add(this);
+    /// <summary>Makes the camera one the scene can draw with.</summary>
+    protected override void OnEnable() => Scene.Cameras.Add(this);
 
-    protected internal override void OnDisable() => Scene.Cameras.Remove(this);
+    /// <summary>Takes the camera out of the scene's drawing.</summary>
+    protected override void OnDisable() => Scene.Cameras.Remove(this);
 }

@@ -3,7 +3,7 @@ using StbImageSharp;
 namespace Engine.Rendering;
 
 /// <summary>The size a PNG or JPEG file declares in its header, read without decoding the picture.</summary>
-public static class ImageHeader
+internal static class ImageHeader
 {
     /// <summary>False when the bytes do not start like a PNG or JPEG picture of a positive size.</summary>
     public static bool TryReadSize(byte[] bytes, out int width, out int height) => TryReadSize(bytes, bytes.Length, out width, out height);

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>One picture decode of a <see cref="PictureDecodeQueue"/>: the file it decodes and, once done, its texture.</summary>
-public sealed class PictureDecode
+internal sealed class PictureDecode
 {
     private readonly TaskCompletionSource<Texture2D> result = new(TaskCreationOptions.RunContinuationsAsynchronously);
 

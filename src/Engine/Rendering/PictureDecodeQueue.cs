@@ -8,14 +8,14 @@ namespace Engine.Rendering;
 /// each texture then (<see cref="Delivered"/>) to upload it before the frame that first draws it.
 /// Whoever needs a texture sooner takes it with <see cref="PictureDecode.Take"/>, waiting if need be.
 /// </summary>
-public sealed class PictureDecodeQueue
+internal sealed class PictureDecodeQueue
 {
     private readonly object gate = new();
     private readonly Func<byte[], Texture2D> decode;
     private readonly Queue<PictureDecode> undelivered = new();
     private Task tail = Task.CompletedTask;
 
-    public PictureDecodeQueue()
+    internal PictureDecodeQueue()
         : this(static bytes => Texture2D.FromImageBytes(bytes))
     {
     }

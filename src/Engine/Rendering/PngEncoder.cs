@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// Writes 8-bit RGBA pictures as PNG files through StbImageWriteSharp, for saving textures and
 /// screenshots and for making pictures in code.
 /// </summary>
-public static class PngEncoder
+internal static class PngEncoder
 {
     /// <summary>Encodes RGBA pixels given row by row from the top.</summary>
     public static byte[] Encode(int width, int height, byte[] rgba)

@@ -5,13 +5,14 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// An RGBA image in memory, rows from the top. The drawing backend uploads it on first use and
-/// again whenever <see cref="Version"/> changes (after <see cref="Apply"/>).
+/// again after each <see cref="Apply"/>.
 /// </summary>
 public sealed class Texture2D
 {
     /// <summary>Default bound on decoded pictures: 16 megapixels, far above any ad sheet.</summary>
     public const long DefaultMaxPixels = 16L * 1024 * 1024;
 
+    /// <summary>A transparent texture of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0)
@@ -28,20 +29,23 @@ public sealed class Texture2D
         Pixels = pixels;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; private set; }
+    internal byte[] Pixels { get; private set; }
 
+    /// <summary>The texture's name, for logs and tests.</summary>
     public string Name { get; set; } = "";
 
     /// <summary>Bumped by <see cref="Apply"/> so the backend knows to upload again.</summary>
-    public int Version { get; private set; }
+    internal int Version { get; private set; }
 
     /// <summary>Slot for the drawing backend's own handle of the uploaded texture.</summary>
-    public object? BackendHandle { get; set; }
+    internal object? BackendHandle { get; set; }
 
     /// <summary>A 1 x 1 texture of one colour.</summary>
     public static Texture2D Solid(Color color)
@@ -65,6 +69,7 @@ public sealed class Texture2D
         return new Texture2D(image.Value.Width, image.Value.Height, image.Value.Rgba);
     }
 
+    /// <summary>Decodes PNG or JPEG bytes; bytes that do not decode give a 1 x 1 texture, never an exception.</summary>
     public static Texture2D FromImageBytes(ReadOnlySpan<byte> bytes) => FromImageBytes(bytes, out _);
 
     /// <summary>Replaces this texture's content with decoded picture bytes; false (and 1 x 1) when they do not decode.</summary>
@@ -96,12 +101,14 @@ public sealed class Texture2D
         Pixels[i + 3] = a;
     }
 
+    /// <summary>The pixel at (<paramref name="x"/>, <paramref name="y"/>); (0, 0) is the bottom-left pixel.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Marks the pixels changed, so the backend uploads them before the next draw.</summary>
     public void Apply() => Version++;
 
     /// <summary>The texture as a PNG file.</summary>

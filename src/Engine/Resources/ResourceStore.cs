@@ -16,6 +16,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, byte[]> registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
 
+    /// <summary>A store reading files under <paramref name="folder"/> (null: registered resources only).</summary>
     public ResourceStore(string? folder) => Folder = folder;
 
     /// <summary>The folder resource files are read from, or null for memory only.</summary>
@@ -24,14 +25,17 @@ public sealed class ResourceStore
     /// <summary>The default folder: "Resources" beside the running program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>Registers <paramref name="content"/> under <paramref name="name"/>; it takes the place of a file of that name.</summary>
     public void Register(string name, byte[] content)
     {
         registered[name] = content;
         textures.Remove(name);
     }
 
+    /// <summary>Registers a text resource (stored as UTF-8) under <paramref name="name"/>; it takes the place of a file of that name.</summary>
     public void Register(string name, string text) => Register(name, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Removes a registered resource; a file of that name is found again.</summary>
     public void Unregister(string name)
     {
         registered.Remove(name);
@@ -50,6 +54,7 @@ public sealed class ResourceStore
         return Encoding.UTF8.GetString(text);
     }
 
+    /// <summary>A resource's bytes, a text file's before a picture's; null when there is none.</summary>
     public byte[]? LoadBytes(string name) => Find(name, TextExtensions) ?? Find(name, ImageExtensions);
 
     /// <summary>A picture resource, decoded once and shared; null when there is no such resource or it does not decode.</summary>

@@ -8,7 +8,7 @@ namespace Engine.Routines;
 /// Calls of a named parameterless method on a component after a delay in game seconds.
 /// A call is dropped when its component is destroyed; it waits while the object is inactive.
 /// </summary>
-public sealed class DelayedCalls
+internal sealed class DelayedCalls
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 

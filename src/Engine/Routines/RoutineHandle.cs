@@ -10,8 +10,10 @@ public sealed class RoutineHandle : IPendingOperation
 {
     internal RoutineHandle(Component owner) => Owner = owner;
 
+    /// <summary>The component the routine runs on; it stops when that component's object is deactivated or the component is destroyed.</summary>
     public Component Owner { get; }
 
+    /// <summary>True once the routine has finished, was stopped or faulted.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>True when the routine ended because one of its steps threw.</summary>

@@ -7,7 +7,7 @@ namespace Engine.Routines;
 /// Advances the routines of one scene once per frame, after the updates. A routine stops for good
 /// when its owner is destroyed or its object deactivated; an exception ends it and is logged.
 /// </summary>
-public sealed class RoutineScheduler
+internal sealed class RoutineScheduler
 {
     private readonly List<Routine> routines = new();
     private readonly Dictionary<Component, List<Routine>> byOwner = new(ReferenceEqualityComparer.Instance);

@@ -5,7 +5,7 @@ namespace Engine.Storage;
 /// beside the target, are flushed to disk, and the temporary file then replaces the target.
 /// A crash at any point leaves either the old file or the new one.
 /// </summary>
-public static class AtomicFile
+internal static class AtomicFile
 {
     public const string TemporarySuffix = ".tmp";
 

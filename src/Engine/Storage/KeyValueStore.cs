@@ -24,8 +24,11 @@ public sealed class KeyValueStore
     private readonly StoreSavePolicy policy = new();
     private bool dirty;
 
+    /// <summary>A store kept in the file <paramref name="filePath"/> (null: in memory only), read at once; faults go to <paramref name="log"/>.</summary>
+    /// <param name="filePath">The store's file, or null for a store in memory only.</param>
+    /// <param name="log">Where a file that cannot be read or written is reported.</param>
     /// <param name="clock">Seconds on the clock the save policy counts in; a stopwatch unless given.</param>
-    public KeyValueStore(string? filePath, Log log, Func<double>? clock = null)
+    internal KeyValueStore(string? filePath, Log log, Func<double>? clock = null)
     {
         FilePath = filePath;
         this.log = log;
@@ -34,14 +37,19 @@ public sealed class KeyValueStore
             Load(filePath);
     }
 
+    /// <summary>The store's file, or null when it lives in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Whether an integer or a float is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
+    /// <summary>The integer stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int v) ? v : defaultValue;
 
+    /// <summary>The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out float v) ? v : defaultValue;
 
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing any float there; written by the next save.</summary>
     public void SetInt(string key, int value)
     {
         floats.Remove(key);
@@ -51,6 +59,7 @@ public sealed class KeyValueStore
         dirty = true;
     }
 
+    /// <summary>Stores a float under <paramref name="key"/>, replacing any integer there; written by the next save.</summary>
     public void SetFloat(string key, float value)
     {
         ints.Remove(key);
@@ -60,11 +69,13 @@ public sealed class KeyValueStore
         dirty = true;
     }
 
+    /// <summary>Removes whatever is stored under <paramref name="key"/>.</summary>
     public void DeleteKey(string key)
     {
         dirty |= ints.Remove(key) | floats.Remove(key);
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         dirty |= ints.Count + floats.Count > 0;

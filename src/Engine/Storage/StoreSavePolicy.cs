@@ -7,7 +7,7 @@ namespace Engine.Storage;
 /// the first failure of a run of failures is worth reporting. Writes a part asks for are not held
 /// back; they only count as attempts.
 /// </summary>
-public sealed class StoreSavePolicy
+internal sealed class StoreSavePolicy
 {
     /// <summary>The least time between two writes the store makes on its own.</summary>
     public const double WriteIntervalSeconds = 1.0;

@@ -9,6 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Canvases with a higher order draw over those with a lower one.</summary>
     public int SortingOrder { get; set; }
 
     /// <summary>Canvas units per pixel inverse: one canvas unit is this many pixels.</summary>
@@ -31,7 +32,9 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable() => Scene.Canvases.Add(this);
+    /// <summary>Puts the canvas in the scene's layout and drawing.</summary>
+    protected override void OnEnable() => Scene.Canvases.Add(this);
 
-    protected internal override void OnDisable() => Scene.Canvases.Remove(this);
+    /// <summary>Takes the canvas out of the scene's layout and drawing.</summary>
+    protected override void OnDisable() => Scene.Canvases.Remove(this);
 }

@@ -9,18 +9,22 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasFit : Component
 {
+    /// <summary>The width in canvas units the layout is made for.</summary>
     public const float DesignWidth = 540f;
+    /// <summary>The height in canvas units the layout is made for.</summary>
     public const float DesignHeight = 960f;
 
     private CanvasScaler? scaler;
 
-    protected internal override void Awake()
+    /// <summary>Finds the canvas's scaler and fits it at once.</summary>
+    protected override void Awake()
     {
         scaler = GetComponent<CanvasScaler>();
         Fit();
     }
 
-    protected internal override void Update() => Fit();
+    /// <summary>Fits the scaler again, so a resized window keeps the layout whole.</summary>
+    protected override void Update() => Fit();
 
     private void Fit()
     {

@@ -6,6 +6,7 @@ namespace Engine.UI;
 /// <summary>Draws a texture, or the part of it given by <see cref="UvRect"/>, stretched over its rectangle.</summary>
 public sealed class RawImage : Graphic
 {
+    /// <summary>The texture drawn; nothing is drawn while it is null.</summary>
     public Texture2D? Texture { get; set; }
 
     /// <summary>The part of the texture shown, in fractions of its size from the bottom-left.</summary>

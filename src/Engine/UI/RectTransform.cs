@@ -12,14 +12,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower-left anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The upper-right anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The point of the element that sits at its anchored position, as a fraction of its own size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The pivot's offset from the anchor point, in canvas units.</summary>
     public Vector2 AnchoredPosition { get; set; }
 
+    /// <summary>The element's size with both anchors at one point; what is added to the anchored span otherwise.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>Sets both anchors to one point.</summary>

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// <see cref="EventSystem"/>. A tap goes to the topmost element under the finger that catches
 /// taps; if that element belongs to a button, the button acts when the finger is lifted over it.
 /// </summary>
-public sealed class UiEventDispatcher
+internal sealed class UiEventDispatcher
 {
     private readonly List<UiElement> elements = new();
     private readonly List<Canvas> canvases = new();

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// order, then each canvas depth first, parents before children, siblings in order), with its
 /// rectangle and the clip of the masks above it. Drawing and tap handling share this one pass.
 /// </summary>
-public static class UiLayout
+internal static class UiLayout
 {
     /// <summary>Fills <paramref name="output"/> (cleared first) with the elements of the scene in drawing order.</summary>
     public static void Collect(Scene scene, List<UiElement> output, List<Canvas> canvasScratch)

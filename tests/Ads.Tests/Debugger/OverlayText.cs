@@ -3,7 +3,7 @@ using Ads.Debugger;
 namespace Ads.Tests.Debugger;
 
 /// <summary>What a shown debugger's overlay says, section by section.</summary>
-public static class OverlayText
+internal static class OverlayText
 {
     public static string Of(MediationDebugger debugger, DebuggerSection section) =>
         (debugger.Overlay ?? throw new InvalidOperationException("The debugger has not been shown.")).Lines(section);

@@ -16,7 +16,7 @@ namespace Ads.Tests.House;
 /// house-ad settings for the Google app "101", and the house-ad module built against a server.
 /// Every request the module sends is noted in <see cref="Requests"/>.
 /// </summary>
-public sealed class HouseRun
+internal sealed class HouseRun
 {
     public const string AppId = "101";
 

@@ -14,7 +14,7 @@ namespace Ads.Tests.Mediation;
 /// data folder of its own, house-ad settings that point at the server, and probe pages on a second
 /// loopback server: "up" answers, anything on <see cref="DeadAddress"/> is refused.
 /// </summary>
-public sealed class AdRig : IAsyncDisposable
+internal sealed class AdRig : IAsyncDisposable
 {
     public const string GoogleApp = "101";
     public const string AmazonApp = "102";

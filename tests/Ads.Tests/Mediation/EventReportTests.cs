@@ -14,14 +14,14 @@ public sealed class EventReportTests : IAsyncLifetime
     public async Task DisposeAsync() => await rig.DisposeAsync();
 
     /// <summary>One event operation: how it is called, the facade event it must raise (null: none), and the report it must send.</summary>
-    public sealed record EventCase(string Operation, Action<TarvikAdHandlers> Raise, string? FacadeEvent, AdType Type, AdAction Action, string AdId, string AdMessage)
+    internal sealed record EventCase(string Operation, Action<TarvikAdHandlers> Raise, string? FacadeEvent, AdType Type, AdAction Action, string AdId, string AdMessage)
     {
         public override string ToString() => Operation;
     }
 
     private static readonly AdSource M = AdSource.AdMob;
 
-    public static TheoryData<EventCase> Events => new()
+    public static IEnumerable<object[]> Events => new TheoryData<EventCase>()
     {
         new("OnBannerLoaded", h => h.OnBannerLoaded(M, "b1"), "OnBannerLoaded", AdType.Banner, AdAction.Loaded, "b1", ""),
         new("OnBannerShown", h => h.OnBannerShown(M, "b2"), "OnBannerShown", AdType.Banner, AdAction.Shown, "b2", ""),
@@ -50,7 +50,7 @@ public sealed class EventReportTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Events))]
-    public async Task Every_event_raises_its_facade_event_once_and_reports_it(EventCase e)
+    internal async Task Every_event_raises_its_facade_event_once_and_reports_it(EventCase e)
     {
         var ads = rig.CreateFacade();
         rig.WaitReady(ads.ads);

@@ -3,7 +3,7 @@ using Ads.Mediation;
 namespace Ads.Tests.Mediation;
 
 /// <summary>Makes a <see cref="RecordingModule"/> for every module id the manager asks for, and keeps the order of creation.</summary>
-public sealed class ModuleRecorder
+internal sealed class ModuleRecorder
 {
     /// <summary>Every module request and every event the test listens to, in the order they happened.</summary>
     public List<string> Journal { get; } = new();

@@ -11,7 +11,7 @@ namespace Ads.Tests.Mediation;
 /// report database in a temporary folder, the scene's data folder beside it, house-ad settings
 /// that point at the server, and recording modules with dead loopback probe pages for its manager.
 /// </summary>
-public sealed class SceneAdServer : IAsyncDisposable
+internal sealed class SceneAdServer : IAsyncDisposable
 {
     private readonly TempFolder folder = new();
     private readonly RefusingAddress deadPages = new();

@@ -15,7 +15,7 @@ namespace Ads.Tests.Networks;
 /// the shipped ones, held in memory so a test can change them; the manager builds no module, so the
 /// adapters under test are the only ones (unless the rig is asked to let the manager build its modules). Every facade event the game could hear is written down.
 /// </summary>
-public sealed class AdapterRig : IAsyncDisposable
+internal sealed class AdapterRig : IAsyncDisposable
 {
     public const float FrameSeconds = 0.1f;
 

@@ -247,11 +247,11 @@ public sealed class AppLovinAdapterTests
         rig.ReportsWhen(rows => rows.Contains((AppLovin, 2L, 8L, "", "Error Code -1")), "the show-failure report");
     }
 
-    public static TheoryData<DesktopMaxAdFormat> Formats => new() { DesktopMaxAdFormat.Interstitial, DesktopMaxAdFormat.Rewarded };
+    public static IEnumerable<object[]> Formats => new TheoryData<DesktopMaxAdFormat>() { DesktopMaxAdFormat.Interstitial, DesktopMaxAdFormat.Rewarded };
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public async Task Failed_loads_are_retried_after_2_4_8_16_32_64_64_seconds_and_a_success_starts_again_at_2(DesktopMaxAdFormat format)
+    internal async Task Failed_loads_are_retried_after_2_4_8_16_32_64_64_seconds_and_a_success_starts_again_at_2(DesktopMaxAdFormat format)
     {
         bool interstitial = format == DesktopMaxAdFormat.Interstitial;
         await using var rig = await AdapterRig.StartAsync(appLovin: s => AdapterRig.Blank(s, "AndroidBanner", interstitial ? "AndroidReward" : "AndroidInt"));

@@ -12,7 +12,7 @@ public sealed class AdServerRequestsTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    public static TheoryData<string, WebForm, string> Forms => new()
+    public static IEnumerable<object[]> Forms => new TheoryData<string, WebForm, string>()
     {
         { "house-ad banner list, Google, apps 12 and 15 installed",
             AdServerRequests.HouseAdLists("101", AdType.Banner, nameof(Device.Google), "12,15,"),
@@ -39,7 +39,7 @@ public sealed class AdServerRequestsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void Each_exchange_posts_its_fields_in_order_byte_for_byte(string exchange, WebForm form, string body)
+    internal void Each_exchange_posts_its_fields_in_order_byte_for_byte(string exchange, WebForm form, string body)
     {
         server.Reply("AppAds/x.php", 200, "<ok/>");
         var downloads = new Downloads(host.Host.Context.Http) { serverLoc = server.Url() };

@@ -8,7 +8,7 @@ public sealed class DeviceQueriesTests
 {
     private static NetworkInterfaceState Nic(string name, NetworkInterfaceType type, OperationalStatus status = OperationalStatus.Up) => new(name, type, status);
 
-    public static TheoryData<string, NetworkInterfaceState[], bool, bool, bool, bool> Machines => new()
+    public static IEnumerable<object[]> Machines => new TheoryData<string, NetworkInterfaceState[], bool, bool, bool, bool>()
     {
         { "only loopback", [Nic("lo", NetworkInterfaceType.Loopback)], false, false, false, false },
         { "wired up", [Nic("lo", NetworkInterfaceType.Loopback), Nic("eth0", NetworkInterfaceType.Ethernet)], false, true, false, false },
@@ -24,7 +24,7 @@ public sealed class DeviceQueriesTests
 
     [Theory]
     [MemberData(nameof(Machines))]
-    public void The_desktop_answers_come_from_the_interfaces_that_are_up(string machine, NetworkInterfaceState[] nics, bool onLinux, bool online, bool wifi, bool mobile)
+    internal void The_desktop_answers_come_from_the_interfaces_that_are_up(string machine, NetworkInterfaceState[] nics, bool onLinux, bool online, bool wifi, bool mobile)
     {
         var check = new NetworkCheck(new DesktopPluginBridge(() => new DesktopNetworkPlugin(() => nics, onLinux), () => new DesktopAppSearchPlugin(() => null)));
 

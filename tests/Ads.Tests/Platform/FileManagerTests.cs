@@ -133,7 +133,7 @@ public sealed class FileManagerTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Stored file \"bannerAdType.dat\" could not be read"));
     }
 
-    public static TheoryData<StoredType, string, long> OversizedFiles => new()
+    public static IEnumerable<object[]> OversizedFiles => new TheoryData<StoredType, string, long>()
     {
         { StoredType.Text, LocalFiles.listOfInstalledApps, StoredTypeLimits.MaxSmallFileBytes },
         { StoredType.ServedAdList, LocalFiles.localBannerAd, StoredTypeLimits.MaxSmallFileBytes },
@@ -143,7 +143,7 @@ public sealed class FileManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OversizedFiles))]
-    public void A_file_beyond_its_type_s_size_reads_as_nothing_with_a_warning_before_it_is_read(StoredType type, string file, long limit)
+    internal void A_file_beyond_its_type_s_size_reads_as_nothing_with_a_warning_before_it_is_read(StoredType type, string file, long limit)
     {
         Directory.CreateDirectory(AdFolder);
         // A sparse file: a valid header, then zeros up to one byte past the limit.

@@ -9,7 +9,7 @@ namespace Ads.Tests.Samples;
 /// by <paramref name="probePage"/> before its first choice, so no test depends on the internet.
 /// <paramref name="developmentBuild"/> runs it as its developers' build, where F9 opens the mediation debugger.
 /// </summary>
-public sealed class SampleRun
+internal sealed class SampleRun
 {
     public SampleRun(string dataFolder, string adServer, string probePage, bool developmentBuild = false)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Ads.Mediation;
 using Ads.Views;
 
 namespace Ads.Tests.Views;
@@ -87,6 +88,23 @@ public sealed class BannerLayoutTests
         // The close icon at the screen's right edge, on top of the strip, clear of the picture.
         var close = ViewRig.Rect(view, "BannerElements/CloseButton").CanvasRect;
         AssertRect(new Rect(1244.4445f - 25f, 75f, 25f, 25f), close);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 420f)]
+    [InlineData(1920, 1080, 160f)]
+    [InlineData(540, 960, 96f)]
+    public void The_strip_the_facade_reserves_for_banners_holds_the_house_banner_and_its_close_icon(int width, int height, float dpi)
+    {
+        var rig = new ViewRig(width, height, dpi);
+        var view = rig.Banner(ViewRig.Record(700, 100, Picture, Frames));
+        rig.Host.Step();
+
+        float top = MathF.Max(
+            ViewRig.Rect(view, "BannerElements/Banner").ScreenRect.YMax,
+            ViewRig.Rect(view, "BannerElements/CloseButton").ScreenRect.YMax);
+        float strip = TarvikAds.BannerHeightPixels(dpi);
+        Assert.True(top > 0f && top <= strip + 0.01f, $"the banner reaches {top} px up, the strip is {strip} px");
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Ads.Platform.DeviceQueries;
 namespace Ads.Tests.Views;
 
 /// <summary>The headless engine with an empty scene on a given screen, where house-ad views are put up as the house-ad module does.</summary>
-public sealed class ViewRig
+internal sealed class ViewRig
 {
     public const string Link = "https://example.org/apps/starfarm";
 

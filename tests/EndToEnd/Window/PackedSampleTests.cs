@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ads.Debugger;
 using AdServer.Reports;
 using EndToEnd.Support;
 using Engine.Core;
@@ -14,7 +15,9 @@ namespace EndToEnd.Window;
 public sealed class PackedSampleTests
 {
     private static readonly Color SquareOrange = new(0.95f, 0.55f, 0.1f);
-    // The upper half of the square, which turns a little above the centre of the 540 x 960 window (pixels from the bottom-left), above the debugger.
+    // The square as seen through the debugger's panel, which the run shows over it.
+    private static readonly Color SquareUnderPanel = Over(DebuggerOverlay.Panel, SquareOrange);
+    // The upper half of the square, which turns a little above the centre of the 540 x 960 window (pixels from the bottom-left).
     private static readonly Rect SquareArea = new(170f, 540f, 200f, 160f);
 
     private readonly DisplayFixture display;
@@ -64,7 +67,7 @@ public sealed class PackedSampleTests
             Assert.True(await ServerHas(adServer, r => r is { AppId: "102", AdType: 0, AdAction: 6 }), "the sample's banner Loaded report should reach the server as app 102");
             var picture = Pixels.LoadPng(shot);
             Assert.Equal((540, 960), (picture.Width, picture.Height));
-            int square = Pixels.Count(picture, SquareArea, SquareOrange);
+            int square = Pixels.Count(picture, SquareArea, SquareUnderPanel);
             output.WriteLine($"{square} square pixels");
             Assert.True(square > 2000, $"the sample's square should be drawn, found {square} of its pixels");
         }
@@ -73,6 +76,11 @@ public sealed class PackedSampleTests
             data.Delete(recursive: true);
         }
     }
+
+    private static Color Over(Color top, Color below) => new(
+        top.R * top.A + below.R * (1f - top.A),
+        top.G * top.A + below.G * (1f - top.A),
+        top.B * top.A + below.B * (1f - top.A));
 
     // The server stores reports from a queue, so a report posted a moment ago may not be counted yet.
     private static async Task<bool> ServerHas(SynchronousAdServer adServer, Func<ReportEntry, bool> report)

@@ -9,11 +9,14 @@ public sealed class AdEvent
 {
     private readonly List<Action> listeners = new();
 
+    /// <summary>Adds <paramref name="listener"/> after those already added.</summary>
     public void AddListener(Action listener) => listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
 
+    /// <summary>Removes the first registration of <paramref name="listener"/>; nothing happens when it was never added.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
-    public void Invoke()
+    /// <summary>Calls every listener, in the order they were added.</summary>
+    internal void Invoke()
     {
         foreach (var listener in listeners.ToArray())
             listener();

@@ -1,7 +1,7 @@
 namespace TarvikDatabaseIds;
 
 /// <summary>What happened to an ad, as reported to the ad server.</summary>
-public enum AdAction
+internal enum AdAction
 {
     Shown = 1,
     Hidden = 2,

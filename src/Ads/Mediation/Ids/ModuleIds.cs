@@ -6,7 +6,7 @@ namespace Ads.Mediation;
 /// The text ids of the three ad modules, as held in the supported and enabled lists, named by the
 /// server's answers and stored in the cached priority lists. Compared exactly, case-sensitively.
 /// </summary>
-public static class ModuleIds
+internal static class ModuleIds
 {
     public const string TarvikAds = nameof(AdSource.TarvikAds);
     public const string AdMob = nameof(AdSource.AdMob);

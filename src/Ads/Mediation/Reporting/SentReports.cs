@@ -4,7 +4,7 @@ namespace Ads.Mediation;
 /// The last few finished report posts, newest first, for tools that show what was sent. A fixed
 /// ring: recording one overwrites the oldest and allocates nothing.
 /// </summary>
-public sealed class SentReports
+internal sealed class SentReports
 {
     public const int DefaultCapacity = 8;
 

@@ -11,7 +11,7 @@ namespace Ads.Mediation;
 /// Posts ad event reports to the ad server. A report that fails is logged and dropped: reports
 /// never retry, queue or touch the ad flow.
 /// </summary>
-public sealed class SubmitReport
+internal sealed class SubmitReport
 {
     public const string ReportFailed = "ERROR: Report Failed ";
 

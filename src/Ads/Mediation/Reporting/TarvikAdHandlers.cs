@@ -9,7 +9,7 @@ namespace Ads.Mediation;
 /// event for the game, and a report that runs on its own. Modules pass their own source; the
 /// mediation passes <see cref="AdSource.none"/>.
 /// </summary>
-public sealed class TarvikAdHandlers
+internal sealed class TarvikAdHandlers
 {
     /// <summary>This app's id at the ad server for the resolved device; goes into every report.</summary>
     public string appId = "";

@@ -4,7 +4,7 @@ namespace Ads.Mediation;
 /// The two public web pages that tell "the ad server is down" from "the device is offline",
 /// tried in this order when the ad server does not answer.
 /// </summary>
-public static class ConnectivityProbes
+internal static class ConnectivityProbes
 {
     public const string FirstPage = "https://www.wikipedia.org/";
 

@@ -1,7 +1,7 @@
 namespace Ads.Mediation;
 
 /// <summary>What the last exchange with the ad server (the start-up's lists, a serving decision) found out about it and the network.</summary>
-public enum ServerReachability
+internal enum ServerReachability
 {
     /// <summary>Nothing has asked the server yet.</summary>
     NotChecked,

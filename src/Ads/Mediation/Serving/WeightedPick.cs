@@ -5,7 +5,7 @@ namespace Ads.Mediation;
 /// ends included, walked against the entries' running bounds; a tie at a bound goes to the earlier
 /// entry, so the first entry covers one value more than its weight.
 /// </summary>
-public static class WeightedPick
+internal static class WeightedPick
 {
     /// <summary>The sum of the positive weights (entries of weight 0 or less never win).</summary>
     public static long TotalWeight(IReadOnlyList<ServedAd> list)

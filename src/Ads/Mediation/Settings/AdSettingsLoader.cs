@@ -9,7 +9,7 @@ namespace Ads.Mediation;
 /// Every class that needs its record calls <see cref="LoadSettings{T}"/> with its own row, so the
 /// messages and rules live in one place.
 /// </summary>
-public sealed class AdSettingsLoader
+internal sealed class AdSettingsLoader
 {
     private readonly SettingsResourceReader reader;
     private readonly Log log;

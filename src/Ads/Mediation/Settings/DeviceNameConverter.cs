@@ -5,7 +5,7 @@ using TarvikDatabaseIds;
 namespace Ads.Mediation;
 
 /// <summary>Reads and writes a <see cref="Device"/> by its exact name ("Google"); numbers and unknown names are faults.</summary>
-public sealed class DeviceNameConverter : JsonConverter<Device>
+internal sealed class DeviceNameConverter : JsonConverter<Device>
 {
     public override Device Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {

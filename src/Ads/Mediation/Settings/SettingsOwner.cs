@@ -7,7 +7,7 @@ namespace Ads.Mediation;
 /// One row of the settings table: a class that loads a settings record, the prefix of its
 /// messages, the record's file, how it treats a development build, and the check it applies.
 /// </summary>
-public sealed class SettingsOwner<T> where T : class
+internal sealed class SettingsOwner<T> where T : class
 {
     internal SettingsOwner(string prefix, string settingFile, string missingText, Func<T, Device, Device> checkedDevice, Action<string, T, Device, Log> check)
     {

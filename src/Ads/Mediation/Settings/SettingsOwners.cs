@@ -7,7 +7,7 @@ namespace Ads.Mediation;
 /// resolves a development build to its DevTarget before checking; the others leave the device as
 /// given, so a development build passes their check unchecked.
 /// </summary>
-public static class SettingsOwners
+internal static class SettingsOwners
 {
     public static SettingsOwner<TarvikModuleSettings> TarvikAdManager { get; } =
         new("TarvikAdManager", AdSetting.TarvikAds, SettingsTexts.TarvikAdsMissing + SettingsTexts.GiveTarvikAdsRecord,

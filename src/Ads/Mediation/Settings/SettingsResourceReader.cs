@@ -6,7 +6,7 @@ using TarvikDatabaseIds;
 namespace Ads.Mediation;
 
 /// <summary>Finds a settings record among the app's read-only resources and reads it strictly.</summary>
-public sealed class SettingsResourceReader
+internal sealed class SettingsResourceReader
 {
     private readonly ResourceStore resources;
 

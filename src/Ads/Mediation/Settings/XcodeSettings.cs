@@ -1,7 +1,7 @@
 namespace Ads.Mediation;
 
 /// <summary>Property-list settings of the iOS build; used when that build is produced, never read at run time.</summary>
-public sealed record XcodeSettings(
+internal sealed record XcodeSettings(
     string AppId = "",
     bool NSAllowsArbitraryLoads = true,
     bool SKAdNetwork = false,

@@ -9,7 +9,7 @@ namespace Ads.Networks.AdMob;
 /// <see cref="AdMobVantor"/> on the scene object "AdMobVantorModule", which the AppLovin module
 /// shares; a second module in the same scene reuses that component as it is.
 /// </summary>
-public sealed class AdMobAdModule : NetworkAdModule<AdMobVantor>
+internal sealed class AdMobAdModule : NetworkAdModule<AdMobVantor>
 {
     public GameObject AdMobVantorModule;
 

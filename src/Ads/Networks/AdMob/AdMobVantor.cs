@@ -11,7 +11,7 @@ namespace Ads.Networks.AdMob;
 /// rewarded ad, waits frame by frame for a full-screen ad to load before showing it, and turns every
 /// SDK event into a call of the ad event handlers with the source AdMob.
 /// </summary>
-public sealed class AdMobVantor : Component, iAdModule
+internal sealed class AdMobVantor : Component, iAdModule
 {
     public const string InitializedLog = "AdMob Initilized";
     public const string WaitingLog = "Waiting for ad to load";

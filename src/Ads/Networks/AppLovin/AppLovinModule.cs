@@ -9,7 +9,7 @@ namespace Ads.Networks.AppLovin;
 /// puts one <see cref="AppLovinVantor"/> on the scene object "AdMobVantorModule", the object the
 /// AdMob module uses too; a second module in the same scene reuses that component as it is.
 /// </summary>
-public sealed class AppLovinModule : NetworkAdModule<AppLovinVantor>
+internal sealed class AppLovinModule : NetworkAdModule<AppLovinVantor>
 {
     public GameObject AppLovinVantorModule;
 

@@ -14,7 +14,7 @@ namespace Ads.Networks.AppLovin;
 /// delayed calls, until one loads. Every SDK event becomes a call of the ad event handlers with the
 /// source AppLovin.
 /// </summary>
-public sealed class AppLovinVantor : Component, iAdModule
+internal sealed class AppLovinVantor : Component, iAdModule
 {
     /// <summary>The longest back-off is 2 to this power seconds.</summary>
     public const int MaxBackoffExponent = LoadRetryBackoff.MaxExponent;

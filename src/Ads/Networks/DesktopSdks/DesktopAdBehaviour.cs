@@ -15,6 +15,7 @@ public sealed record DesktopAdBehaviour(DesktopAdOutcome Outcome, string Message
     /// <summary>The error code of a failure when none is given: the usual code for "no ad to show".</summary>
     public const int NoFillCode = 204;
 
+    /// <summary>Every load fills on the next frame.</summary>
     public static DesktopAdBehaviour Fill { get; } = new(DesktopAdOutcome.Fill, "", 0, 0f);
 
     /// <summary>
@@ -22,11 +23,13 @@ public sealed record DesktopAdBehaviour(DesktopAdOutcome Outcome, string Message
     /// "fail:&lt;message&gt;" (with " (code N)" when the code is neither the message nor the no-fill code)
     /// or "delay:&lt;seconds&gt;".
     /// </summary>
-    public string Setting => Describe(Outcome, Message, ErrorCode, DelaySeconds);
+    internal string Setting => Describe(Outcome, Message, ErrorCode, DelaySeconds);
 
+    /// <summary>Every load fails on the next frame with <paramref name="message"/> (and, where the SDK reports codes, <paramref name="errorCode"/>).</summary>
     public static DesktopAdBehaviour Fail(string message = NoFillMessage, int errorCode = NoFillCode) =>
         new(DesktopAdOutcome.Fail, message, errorCode, 0f);
 
+    /// <summary>Every load fills after <paramref name="seconds"/> of game time, a finite number zero or more.</summary>
     public static DesktopAdBehaviour Delay(float seconds)
     {
         if (!(seconds >= 0f) || float.IsInfinity(seconds))

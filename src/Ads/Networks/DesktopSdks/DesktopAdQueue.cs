@@ -6,7 +6,7 @@ namespace Ads.Networks.DesktopSdks;
 /// The events a desktop test SDK has still to deliver, each due at a game time and never before the
 /// frame after it was posted, so a listener never hears an event from inside the call that caused it.
 /// </summary>
-public sealed class DesktopAdQueue
+internal sealed class DesktopAdQueue
 {
     private readonly List<Entry> entries = new();
 

@@ -13,10 +13,10 @@ namespace Ads.Networks.DesktopSdks;
 public abstract class DesktopAdSdk : Component
 {
     /// <summary>Banners draw above every canvas of the game.</summary>
-    public const int BannerSortingOrder = 30000;
+    internal const int BannerSortingOrder = 30000;
 
     /// <summary>Full-screen ads draw above banners, including the other SDK's.</summary>
-    public const int FullScreenSortingOrder = 31000;
+    internal const int FullScreenSortingOrder = 31000;
 
     private readonly DesktopAdQueue queue = new();
     private GameObject? bannerCanvas;
@@ -36,25 +36,26 @@ public abstract class DesktopAdSdk : Component
     }
 
     /// <summary>The behaviour written as its setting ("fill", "fail:No fill", "delay:2"), kept so that reading it costs nothing.</summary>
-    public string Mode { get; private set; } = DesktopAdBehaviour.Fill.Setting;
+    internal string Mode { get; private set; } = DesktopAdBehaviour.Fill.Setting;
 
     /// <summary>The reward a rewarded test ad grants when it is closed.</summary>
     public string RewardLabel { get; set; } = "coins";
 
+    /// <summary>How much of <see cref="RewardLabel"/> a rewarded test ad grants.</summary>
     public int RewardAmount { get; set; } = 10;
 
     /// <summary>Events posted and not yet delivered.</summary>
-    public int PendingEvents => queue.Count;
+    internal int PendingEvents => queue.Count;
 
     /// <summary>The text shown on this SDK's ads, e.g. "AdMob".</summary>
-    protected abstract string NetworkName { get; }
+    private protected abstract string NetworkName { get; }
 
     /// <summary>Delivers an event from a frame update after the current one, at least <paramref name="delaySeconds"/> of game time later.</summary>
-    public void Post(Action action, float delaySeconds = 0f) =>
+    internal void Post(Action action, float delaySeconds = 0f) =>
         queue.Post(action, Time.FrameCount, Time.Time + Math.Max(0f, delaySeconds));
 
     /// <summary>Starts one load under the current behaviour: exactly one of the two actions runs, from a later frame.</summary>
-    protected void BeginLoad(Action filled, Action<DesktopAdBehaviour> failed)
+    private protected void BeginLoad(Action filled, Action<DesktopAdBehaviour> failed)
     {
         var behaviour = Behaviour;
         switch (behaviour.Outcome)
@@ -108,7 +109,7 @@ public abstract class DesktopAdSdk : Component
         perScene.TryGetValue(scene, out var existing) && !existing.IsDestroyed ? existing : null;
 
     /// <summary>Reads the behaviour from an environment variable; an unreadable setting is logged and leaves Fill.</summary>
-    protected void ApplyEnvironment(string variable, Func<string, string?> read)
+    private protected void ApplyEnvironment(string variable, Func<string, string?> read)
     {
         string? setting = read(variable);
         if (string.IsNullOrWhiteSpace(setting))
@@ -119,6 +120,7 @@ public abstract class DesktopAdSdk : Component
             Log.Warning($"{variable}=\"{setting}\" is not fill, fail, fail:<message> or delay:<seconds>; the {NetworkName} test SDK fills every request.");
     }
 
+    /// <summary>Delivers the events that are due.</summary>
     protected override void Update() => queue.RunDue(Time.FrameCount, Time.Time, Log);
 
     private GameObject MakeCanvas(string purpose, int sortingOrder) =>

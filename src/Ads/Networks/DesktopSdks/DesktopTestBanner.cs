@@ -9,7 +9,7 @@ namespace Ads.Networks.DesktopSdks;
 /// A test banner drawn by a desktop SDK: a strip across the screen edge in the background colour
 /// with a labelled banner (320 x 50 for the standard size) in its middle. A tap on the banner runs the SDK's click path.
 /// </summary>
-public sealed class DesktopTestBanner
+internal sealed class DesktopTestBanner
 {
     public static readonly Color Face = new(0.96f, 0.78f, 0.18f);
     public static readonly Color Ink = new(0.1f, 0.1f, 0.1f);

@@ -10,7 +10,7 @@ namespace Ads.Networks.DesktopSdks;
 /// its ad unit and a line of detail, and a close button in the top-right corner. A tap on the ad
 /// itself runs the SDK's click path; the close button closes it.
 /// </summary>
-public sealed class DesktopTestFullScreenAd
+internal sealed class DesktopTestFullScreenAd
 {
     public static readonly Color Backdrop = new(0.12f, 0.16f, 0.42f);
     public static readonly Color CloseFace = new(0.92f, 0.92f, 0.92f);

@@ -5,7 +5,7 @@ namespace Ads.Platform.DeviceQueries;
 /// environment variable TARVIKADS_INSTALLED_APPS lists its id (comma-separated, e.g. "12,15"),
 /// which lets a tester play a device that has some installed.
 /// </summary>
-public sealed class DesktopAppSearchPlugin : IAppSearchPlugin
+internal sealed class DesktopAppSearchPlugin : IAppSearchPlugin
 {
     public const string InstalledAppsVariable = "TARVIKADS_INSTALLED_APPS";
 

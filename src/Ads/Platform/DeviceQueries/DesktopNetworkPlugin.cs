@@ -5,7 +5,7 @@ namespace Ads.Platform.DeviceQueries;
 /// online, a Wi-Fi interface up as Wi-Fi, a mobile-broadband modem up as mobile data. A wired or
 /// Wi-Fi connection is not mobile data, just as on a phone.
 /// </summary>
-public sealed class DesktopNetworkPlugin : INetworkPlugin
+internal sealed class DesktopNetworkPlugin : INetworkPlugin
 {
     private readonly Func<IEnumerable<NetworkInterfaceState>> interfaces;
     private readonly bool onLinux;

@@ -1,7 +1,7 @@
 namespace Ads.Platform.DeviceQueries;
 
 /// <summary>The desktop's stand-in for the device plug-ins: the same classes, answered from this machine.</summary>
-public sealed class DesktopPluginBridge : IPluginBridge
+internal sealed class DesktopPluginBridge : IPluginBridge
 {
     private readonly Func<INetworkPlugin> network;
     private readonly Func<IAppSearchPlugin> appSearch;

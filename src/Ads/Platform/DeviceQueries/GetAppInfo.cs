@@ -6,7 +6,7 @@ namespace Ads.Platform.DeviceQueries;
 /// Whether an app is installed on the device, asked of the app-search plug-in by its app id.
 /// On a platform without plug-ins every answer is false. Bridge and plug-in errors reach the caller.
 /// </summary>
-public sealed class GetAppInfo
+internal sealed class GetAppInfo
 {
     public IAppSearchPlugin? GetApps;
     public object? activityContext;

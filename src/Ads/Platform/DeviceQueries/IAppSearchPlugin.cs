@@ -1,7 +1,7 @@
 namespace Ads.Platform.DeviceQueries;
 
 /// <summary>The installed-app plug-in ("com.vavizodudoduv.appcheck.SearchApps").</summary>
-public interface IAppSearchPlugin
+internal interface IAppSearchPlugin
 {
     void setContext(object? context);
 

@@ -1,7 +1,7 @@
 namespace Ads.Platform.DeviceQueries;
 
 /// <summary>The network plug-in ("com.vavizodudoduv.networking.NetworkCheck").</summary>
-public interface INetworkPlugin
+internal interface INetworkPlugin
 {
     void setContext(object? context);
 

@@ -4,7 +4,7 @@ namespace Ads.Platform.DeviceQueries;
 /// The platform's bridge to the device plug-ins (on Android, the engine's Java bridge): the
 /// activity they are bound to, and their classes by full name.
 /// </summary>
-public interface IPluginBridge
+internal interface IPluginBridge
 {
     /// <summary>The current activity that plug-ins take as their context (the player's "currentActivity").</summary>
     object? currentActivity { get; }

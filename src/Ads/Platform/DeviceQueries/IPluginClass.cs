@@ -1,7 +1,7 @@
 namespace Ads.Platform.DeviceQueries;
 
 /// <summary>An opened plug-in class; disposing releases the class handle, not the instance.</summary>
-public interface IPluginClass : IDisposable
+internal interface IPluginClass : IDisposable
 {
     /// <summary>The class's static "instance": the plug-in object the queries are sent to.</summary>
     object instance();

@@ -5,7 +5,7 @@ namespace Ads.Platform.DeviceQueries;
 /// nothing is bound and the Editor flags give the answers. Errors of the bridge or the plug-in
 /// are not caught: they reach the caller.
 /// </summary>
-public sealed class NetworkCheck
+internal sealed class NetworkCheck
 {
     public bool EditorOnline;
     public bool EditorWiFi;

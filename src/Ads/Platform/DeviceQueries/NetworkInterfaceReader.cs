@@ -9,7 +9,7 @@ namespace Ads.Platform.DeviceQueries;
 /// again in the background once it has grown old (<see cref="DefaultMaxAge"/>); only a question asked before
 /// any reading exists waits for one (<see cref="Prefetch"/> at start-up avoids that).
 /// </summary>
-public sealed class NetworkInterfaceReader
+internal sealed class NetworkInterfaceReader
 {
     public static readonly TimeSpan DefaultMaxAge = TimeSpan.FromSeconds(2);
 

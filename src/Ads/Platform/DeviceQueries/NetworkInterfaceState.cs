@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 namespace Ads.Platform.DeviceQueries;
 
 /// <summary>What the desktop network answers look at in one network interface.</summary>
-public readonly record struct NetworkInterfaceState(string Name, NetworkInterfaceType Type, OperationalStatus Status)
+internal readonly record struct NetworkInterfaceState(string Name, NetworkInterfaceType Type, OperationalStatus Status)
 {
     public bool IsUpAndExternal => Status == OperationalStatus.Up && Type != NetworkInterfaceType.Loopback;
 

@@ -5,7 +5,7 @@ namespace Ads.Platform.DeviceQueries;
 /// this machine; an Android build would set its Java bridge here at start-up; null means a
 /// platform without plug-ins, where the queries answer from their Editor flags.
 /// </summary>
-public static class PluginBridge
+internal static class PluginBridge
 {
     public static IPluginBridge? Current { get; set; } = new DesktopPluginBridge();
 }

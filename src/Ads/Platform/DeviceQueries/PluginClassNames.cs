@@ -1,6 +1,6 @@
 namespace Ads.Platform.DeviceQueries;
 
-public static class PluginClassNames
+internal static class PluginClassNames
 {
     public const string NetworkCheck = "com.vavizodudoduv.networking.NetworkCheck";
     public const string SearchApps = "com.vavizodudoduv.appcheck.SearchApps";

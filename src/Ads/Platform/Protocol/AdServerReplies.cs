@@ -11,7 +11,7 @@ namespace Ads.Platform.Protocol;
 /// answer null when the document cannot be used at all (a required child missing, a number that
 /// does not parse): the caller then leaves everything as it was, as for a failed reply.
 /// </summary>
-public static class AdServerReplies
+internal static class AdServerReplies
 {
     public const string FailureMark = "ERROR";
 

@@ -8,7 +8,7 @@ namespace Ads.Platform.Protocol;
 /// <c>App</c> is this app's id for the device in use and <c>Device</c> that device's name, both
 /// already resolved from a development build to its DevTarget.
 /// </summary>
-public static class AdServerRequests
+internal static class AdServerRequests
 {
     /// <summary>The report path; unlike the other paths it is not a setting.</summary>
     public const string ReportPath = "AppAds/Report.php";

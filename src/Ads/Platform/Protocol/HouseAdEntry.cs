@@ -4,7 +4,7 @@ namespace Ads.Platform.Protocol;
 /// One house ad as the server describes it: an entry of a house-ad list, or the ad of a house-ad
 /// choice (whose version and priority are not sent and read as 0).
 /// </summary>
-public sealed record HouseAdEntry(
+internal sealed record HouseAdEntry(
     string Ad_ID,
     string Ad_Link,
     int Ad_Version,

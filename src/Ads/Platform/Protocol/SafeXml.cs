@@ -10,7 +10,7 @@ namespace Ads.Platform.Protocol;
 /// elements is refused as soon as the reader gets there, so reading costs time linear in the
 /// reply's size and the tree handed to the readers is shallow.
 /// </summary>
-public static class SafeXml
+internal static class SafeXml
 {
     /// <summary>
     /// The deepest element nesting a reply may have. The server's documents are three levels deep

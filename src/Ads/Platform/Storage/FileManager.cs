@@ -12,7 +12,7 @@ namespace Ads.Platform.Storage;
 /// download. Reads are bounded by <see cref="StoredTypeLimits"/>.
 /// Without a data folder nothing is kept: saves do nothing and loads give null.
 /// </summary>
-public sealed class FileManager
+internal sealed class FileManager
 {
     private static readonly char[] InvalidNameChars = Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', ':' }).Distinct().ToArray();
 

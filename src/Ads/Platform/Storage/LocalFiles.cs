@@ -1,7 +1,7 @@
 namespace TarvikLocalFiles;
 
 /// <summary>The files of the ad system inside <see cref="LocalFolders.localFolder"/>; each holds one stored value.</summary>
-public static class LocalFiles
+internal static class LocalFiles
 {
     /// <summary>Reserved; nothing writes it.</summary>
     public const string dbVersion = "dbVersion.dat";

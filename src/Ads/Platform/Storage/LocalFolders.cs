@@ -1,7 +1,7 @@
 namespace TarvikLocalFiles;
 
 /// <summary>The folder of the app's persistent data that holds every file of the ad system.</summary>
-public static class LocalFolders
+internal static class LocalFolders
 {
     public const string localFolder = "TarvikAds";
 }

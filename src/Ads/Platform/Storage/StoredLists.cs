@@ -3,7 +3,7 @@ using Ads.Platform.Web;
 namespace Ads.Platform.Storage;
 
 /// <summary>Reads a stored list for its owner: the list, or null when there is none of that type.</summary>
-public static class StoredLists
+internal static class StoredLists
 {
     /// <summary>
     /// The list in the file, without its empty slots (they hold no record), or null when the file

@@ -1,7 +1,7 @@
 namespace Ads.Platform.Storage;
 
 /// <summary>The closed set of values the object store keeps; the tag is written after the header.</summary>
-public enum StoredType : byte
+internal enum StoredType : byte
 {
     Text = 1,
     ServedAdList = 2,

@@ -5,7 +5,7 @@ namespace Ads.Platform.Storage;
 /// claims more entries than a list of its type holds, is damaged and reads as nothing, before
 /// room is reserved for it.
 /// </summary>
-public static class StoredTypeLimits
+internal static class StoredTypeLimits
 {
     /// <summary>Entries in any stored list: far beyond the ad types, apps and house ads of one maker.</summary>
     public const int MaxEntries = 10_000;

@@ -9,7 +9,7 @@ namespace Ads.Platform.Storage;
 /// set of types is known; nothing in a file names a type to create. Lists keep their order, and
 /// empty references (a missing picture, say) are kept as such.
 /// </summary>
-public static class StoredValueFormat
+internal static class StoredValueFormat
 {
     public const ushort Version = 1;
 

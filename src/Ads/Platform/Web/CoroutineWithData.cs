@@ -8,7 +8,7 @@ namespace Ads.Platform.Web;
 /// Runs a routine on a component and keeps the last value it produced. Yield <see cref="coroutine"/>
 /// to wait for the routine, then read <see cref="result"/>: null when the routine produced nothing.
 /// </summary>
-public sealed class CoroutineWithData
+internal sealed class CoroutineWithData
 {
     /// <summary>Starts <paramref name="target"/> at once; its first step (a request being sent, say) runs inside this constructor.</summary>
     public CoroutineWithData(Component owner, IEnumerator target)

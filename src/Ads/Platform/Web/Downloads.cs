@@ -9,7 +9,7 @@ namespace Ads.Platform.Web;
 /// yields false, a form post an error text that starts "ERROR: Download failed from ", a fetch null.
 /// Creating a routine only records its arguments; nothing is sent until it is started.
 /// </summary>
-public class Downloads
+internal class Downloads
 {
     public const string DownloadFailed = "ERROR: Download failed from ";
 

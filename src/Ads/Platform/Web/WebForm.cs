@@ -7,7 +7,7 @@ namespace Ads.Platform.Web;
 /// Named text fields in the order they were added, posted as an application/x-www-form-urlencoded
 /// UTF-8 body. Integers are added as their invariant decimal text ("-1").
 /// </summary>
-public sealed class WebForm
+internal sealed class WebForm
 {
     private readonly List<KeyValuePair<string, string>> fields = new();
 

@@ -1,7 +1,7 @@
 namespace Ads.Networks.DesktopSdks.AdMob;
 
 /// <summary>The screen edge a banner view sits on, centred.</summary>
-public enum DesktopAdPosition
+internal enum DesktopAdPosition
 {
     Top,
     Bottom,

@@ -9,7 +9,7 @@ namespace Ads.Networks.DesktopSdks.AdMob;
 /// <see cref="Destroy"/> removes it for good. A tap on the banner opens it: opening, then leaving the
 /// application, then closed on the next frame, as when the user comes back.
 /// </summary>
-public sealed class DesktopBannerView
+internal sealed class DesktopBannerView
 {
     private readonly DesktopMobileAds sdk;
     private DesktopTestBanner? drawn;

@@ -4,7 +4,7 @@ namespace Ads.Networks.DesktopSdks.AdMob;
 /// What the interstitial and the rewarded ad of the desktop AdMob SDK share: one ad per load, loaded
 /// under the SDK's behaviour, drawn over the whole screen when shown, and usable once.
 /// </summary>
-public abstract class DesktopFullScreenAd
+internal abstract class DesktopFullScreenAd
 {
     private bool loaded;
 

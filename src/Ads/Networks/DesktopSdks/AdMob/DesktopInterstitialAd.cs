@@ -5,7 +5,7 @@ namespace Ads.Networks.DesktopSdks.AdMob;
 /// until its close button is tapped; a tap on the ad itself leaves the application (the ad stays up).
 /// A destroyed interstitial never reports loaded and cannot be shown.
 /// </summary>
-public sealed class DesktopInterstitialAd : DesktopFullScreenAd
+internal sealed class DesktopInterstitialAd : DesktopFullScreenAd
 {
     public DesktopInterstitialAd(DesktopMobileAds sdk, string adUnitId)
         : base(sdk, adUnitId)

@@ -11,32 +11,35 @@ namespace Ads.Networks.DesktopSdks.AdMob;
 /// </summary>
 public sealed class DesktopMobileAds : DesktopAdSdk
 {
+    /// <summary>The environment variable that sets the load behaviour of a running game (see <see cref="DesktopAdBehaviour.TryParse"/>).</summary>
     public const string EnvironmentVariable = "TARVIKADS_ADMOB_SDK";
+    /// <summary>The name of the scene object the SDK lives on.</summary>
     public const string ObjectName = "DesktopMobileAds";
 
     /// <summary>This stand-in's version, in the form the AdMob SDK gives its own.</summary>
-    public const string Version = "1.0.0";
+    internal const string Version = "1.0.0";
 
     private static readonly ConditionalWeakTable<Scene, DesktopMobileAds> PerScene = new();
 
-    public bool IsInitialized { get; private set; }
+    internal bool IsInitialized { get; private set; }
 
     /// <summary>How many times initialisation was asked for.</summary>
-    public int InitializeCalls { get; private set; }
+    internal int InitializeCalls { get; private set; }
 
-    protected override string NetworkName => "AdMob";
+    private protected override string NetworkName => "AdMob";
 
     /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
     public static DesktopMobileAds For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
+    /// <summary>The scene's SDK, created on first use with the behaviour that <paramref name="environment"/> gives for <see cref="EnvironmentVariable"/> (null: fill).</summary>
     public static DesktopMobileAds For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     /// <summary>The scene's SDK if it has been made; creates none.</summary>
-    public static DesktopMobileAds? Find(Scene scene) => Existing(scene, PerScene);
+    internal static DesktopMobileAds? Find(Scene scene) => Existing(scene, PerScene);
 
     /// <summary>Initialises the SDK; the completion runs on a later frame.</summary>
-    public void Initialize(Action onComplete)
+    internal void Initialize(Action onComplete)
     {
         InitializeCalls++;
         Post(() =>

@@ -1,4 +1,4 @@
 namespace Ads.Networks.DesktopSdks.AdMob;
 
 /// <summary>What the user earned by watching a rewarded ad.</summary>
-public sealed record DesktopReward(string Type, double Amount);
+internal sealed record DesktopReward(string Type, double Amount);

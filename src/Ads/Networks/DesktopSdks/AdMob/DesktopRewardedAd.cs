@@ -4,7 +4,7 @@ namespace Ads.Networks.DesktopSdks.AdMob;
 /// A rewarded ad of the desktop AdMob SDK: one ad per load, shown once. Showing it opens it (or, when
 /// it has not loaded, fails to show); closing it earns the SDK's reward, then closes.
 /// </summary>
-public sealed class DesktopRewardedAd : DesktopFullScreenAd
+internal sealed class DesktopRewardedAd : DesktopFullScreenAd
 {
     public const string NotReadyMessage = "The rewarded ad has not loaded.";
 

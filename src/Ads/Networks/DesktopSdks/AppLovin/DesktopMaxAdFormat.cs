@@ -1,7 +1,7 @@
 namespace Ads.Networks.DesktopSdks.AppLovin;
 
 /// <summary>The two full-screen formats of the desktop MAX SDK.</summary>
-public enum DesktopMaxAdFormat
+internal enum DesktopMaxAdFormat
 {
     Interstitial,
     Rewarded,

@@ -1,7 +1,7 @@
 namespace Ads.Networks.DesktopSdks.AppLovin;
 
 /// <summary>Where one full-screen ad unit of the desktop MAX SDK stands.</summary>
-public enum DesktopMaxAdState
+internal enum DesktopMaxAdState
 {
     Idle,
     Loading,

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Ads.Networks.DesktopSdks.AppLovin;
 
 /// <summary>One banner ad unit of the desktop MAX SDK: created once, shown and hidden by id.</summary>
-public sealed class DesktopMaxBanner
+internal sealed class DesktopMaxBanner
 {
     internal DesktopMaxBanner(string adUnitId, DesktopMaxBannerPosition position)
     {

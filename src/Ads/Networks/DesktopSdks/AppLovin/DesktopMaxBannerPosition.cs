@@ -1,7 +1,7 @@
 namespace Ads.Networks.DesktopSdks.AppLovin;
 
 /// <summary>Where a banner of the desktop MAX SDK sits.</summary>
-public enum DesktopMaxBannerPosition
+internal enum DesktopMaxBannerPosition
 {
     TopCenter,
     BottomCenter,

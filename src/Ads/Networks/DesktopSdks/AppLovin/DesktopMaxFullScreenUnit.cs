@@ -1,7 +1,7 @@
 namespace Ads.Networks.DesktopSdks.AppLovin;
 
 /// <summary>One interstitial or rewarded ad unit of the desktop MAX SDK and the ad it holds.</summary>
-public sealed class DesktopMaxFullScreenUnit
+internal sealed class DesktopMaxFullScreenUnit
 {
     internal DesktopMaxFullScreenUnit(DesktopMaxAdFormat format, string adUnitId)
     {

@@ -1,4 +1,4 @@
 namespace Ads.Networks.DesktopSdks.AppLovin;
 
 /// <summary>What the user received for watching a rewarded ad of the desktop MAX SDK.</summary>
-public sealed record DesktopMaxReward(string Label, int Amount);
+internal sealed record DesktopMaxReward(string Label, int Amount);

@@ -13,14 +13,16 @@ namespace Ads.Networks.DesktopSdks.AppLovin;
 /// </summary>
 public sealed class DesktopMaxSdk : DesktopAdSdk
 {
+    /// <summary>The environment variable that sets the load behaviour of a running game (see <see cref="DesktopAdBehaviour.TryParse"/>).</summary>
     public const string EnvironmentVariable = "TARVIKADS_APPLOVIN_SDK";
+    /// <summary>The name of the scene object the SDK lives on.</summary>
     public const string ObjectName = "DesktopMaxSdk";
 
     /// <summary>This stand-in's version, in the form the MAX SDK gives its own.</summary>
-    public const string Version = "1.0.0";
+    internal const string Version = "1.0.0";
 
     /// <summary>The error code of a show asked for while no ad of the unit is ready.</summary>
-    public const int AdNotReadyCode = -1;
+    internal const int AdNotReadyCode = -1;
 
     private static readonly ConditionalWeakTable<Scene, DesktopMaxSdk> PerScene = new();
 
@@ -28,28 +30,30 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
     private readonly Dictionary<(DesktopMaxAdFormat, string), DesktopMaxFullScreenUnit> units = new();
     private bool initializing;
 
-    public DesktopMaxSdkCallbacks Callbacks { get; } = new();
+    internal DesktopMaxSdkCallbacks Callbacks { get; } = new();
 
-    public string SdkKey { get; private set; } = "";
+    internal string SdkKey { get; private set; } = "";
 
-    public bool IsInitialized { get; private set; }
+    internal bool IsInitialized { get; private set; }
 
-    public int InitializeCalls { get; private set; }
+    internal int InitializeCalls { get; private set; }
 
-    protected override string NetworkName => "AppLovin";
+    private protected override string NetworkName => "AppLovin";
 
+    /// <summary>The scene's SDK, created (with the environment's behaviour) on first use.</summary>
     public static DesktopMaxSdk For(Scene scene) => For(scene, Environment.GetEnvironmentVariable);
 
+    /// <summary>The scene's SDK, created on first use with the behaviour that <paramref name="environment"/> gives for <see cref="EnvironmentVariable"/> (null: fill).</summary>
     public static DesktopMaxSdk For(Scene scene, Func<string, string?> environment) =>
         ForScene(scene, PerScene, ObjectName, EnvironmentVariable, environment);
 
     /// <summary>The scene's SDK if it has been made; creates none.</summary>
-    public static DesktopMaxSdk? Find(Scene scene) => Existing(scene, PerScene);
+    internal static DesktopMaxSdk? Find(Scene scene) => Existing(scene, PerScene);
 
-    public void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
+    internal void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
 
     /// <summary>Initialises once a key is set; the SDK-initialised event follows on a later frame.</summary>
-    public void InitializeSdk()
+    internal void InitializeSdk()
     {
         InitializeCalls++;
         if (SdkKey.Length == 0)
@@ -69,7 +73,7 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
     }
 
     /// <summary>Creates the banner of an ad unit and starts loading it; it stays off screen until shown.</summary>
-    public void CreateBanner(string adUnitId, DesktopMaxBannerPosition position)
+    internal void CreateBanner(string adUnitId, DesktopMaxBannerPosition position)
     {
         if (!IsReadyFor("create a banner", adUnitId))
             return;
@@ -91,7 +95,7 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
             failure => Log.Info($"AppLovin test banner {adUnitId} failed to load: error code {failure.ErrorCode}"));
     }
 
-    public void SetBannerBackgroundColor(string adUnitId, Color color)
+    internal void SetBannerBackgroundColor(string adUnitId, Color color)
     {
         if (!banners.TryGetValue(adUnitId, out var banner))
         {
@@ -103,26 +107,26 @@ public sealed class DesktopMaxSdk : DesktopAdSdk
             Refresh(banner);
     }
 
-    public void ShowBanner(string adUnitId) => SetBannerShown(adUnitId, true);
+    internal void ShowBanner(string adUnitId) => SetBannerShown(adUnitId, true);
 
-    public void HideBanner(string adUnitId) => SetBannerShown(adUnitId, false);
+    internal void HideBanner(string adUnitId) => SetBannerShown(adUnitId, false);
 
-    public DesktopMaxBanner? GetBanner(string adUnitId) => banners.GetValueOrDefault(adUnitId);
+    internal DesktopMaxBanner? GetBanner(string adUnitId) => banners.GetValueOrDefault(adUnitId);
 
-    public void LoadInterstitial(string adUnitId) => Load(DesktopMaxAdFormat.Interstitial, adUnitId);
+    internal void LoadInterstitial(string adUnitId) => Load(DesktopMaxAdFormat.Interstitial, adUnitId);
 
-    public bool IsInterstitialReady(string adUnitId) => IsReady(DesktopMaxAdFormat.Interstitial, adUnitId);
+    internal bool IsInterstitialReady(string adUnitId) => IsReady(DesktopMaxAdFormat.Interstitial, adUnitId);
 
-    public void ShowInterstitial(string adUnitId) => Show(DesktopMaxAdFormat.Interstitial, adUnitId);
+    internal void ShowInterstitial(string adUnitId) => Show(DesktopMaxAdFormat.Interstitial, adUnitId);
 
-    public void LoadRewardedAd(string adUnitId) => Load(DesktopMaxAdFormat.Rewarded, adUnitId);
+    internal void LoadRewardedAd(string adUnitId) => Load(DesktopMaxAdFormat.Rewarded, adUnitId);
 
-    public bool IsRewardedAdReady(string adUnitId) => IsReady(DesktopMaxAdFormat.Rewarded, adUnitId);
+    internal bool IsRewardedAdReady(string adUnitId) => IsReady(DesktopMaxAdFormat.Rewarded, adUnitId);
 
-    public void ShowRewardedAd(string adUnitId) => Show(DesktopMaxAdFormat.Rewarded, adUnitId);
+    internal void ShowRewardedAd(string adUnitId) => Show(DesktopMaxAdFormat.Rewarded, adUnitId);
 
     /// <summary>The interstitial or rewarded ad unit, once anything was asked of it.</summary>
-    public DesktopMaxFullScreenUnit? GetUnit(DesktopMaxAdFormat format, string adUnitId) => units.GetValueOrDefault((format, adUnitId));
+    internal DesktopMaxFullScreenUnit? GetUnit(DesktopMaxAdFormat format, string adUnitId) => units.GetValueOrDefault((format, adUnitId));
 
     private void Load(DesktopMaxAdFormat format, string adUnitId)
     {

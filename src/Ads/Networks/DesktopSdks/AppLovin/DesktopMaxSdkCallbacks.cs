@@ -4,7 +4,7 @@ namespace Ads.Networks.DesktopSdks.AppLovin;
 /// The SDK-wide events of the desktop MAX SDK. Every ad event carries the ad unit id; failures carry an
 /// integer error code. They are raised from the SDK's frame update, on the main thread.
 /// </summary>
-public sealed class DesktopMaxSdkCallbacks
+internal sealed class DesktopMaxSdkCallbacks
 {
     public event Action? OnSdkInitializedEvent;
 
