@@ -2,7 +2,10 @@ using StbImageSharp;
 
 namespace Engine.Rendering;
 
-/// <summary>PNG and JPEG decoding through StbImageSharp, refusing pictures above a pixel bound before decoding them.</summary>
+/// <summary>
+/// PNG and JPEG decoding through StbImageSharp, refusing before decoding a picture above a pixel bound
+/// and a JPEG whose scans would take long to decode (<see cref="JpegScanCheck"/>).
+/// </summary>
 internal static class ImageDecoder
 {
     public static DecodedImage? TryDecode(ReadOnlySpan<byte> bytes, long maxPixels)
@@ -11,14 +14,17 @@ internal static class ImageDecoder
             return null;
         if (PngChunkCheck.IsPng(bytes) && !PngChunkCheck.ChunksFit(bytes))
             return null;
+        if (!ImageHeader.TryReadSize(bytes, out int width, out int height) || (long)width * height > maxPixels)
+            return null;
+        if (JpegScanCheck.IsJpeg(bytes) && !JpegScanCheck.CostFits(bytes, width, height))
+            return null;
         var copy = bytes.ToArray();
         try
         {
-            if (!ImageHeader.TryReadSize(copy, out int width, out int height) || (long)width * height > maxPixels)
-                return null;
             using var body = new SeekClampedStream(copy);
             var image = ImageResult.FromStream(body, ColorComponents.RedGreenBlueAlpha);
-            if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
+            // The header read above is the size the bounds were checked against; a decode of another size is no picture.
+            if (image.Data is null || image.Width != width || image.Height != height || image.Data.Length != image.Width * image.Height * 4)
                 return null;
             return new DecodedImage(image.Width, image.Height, image.Data);
         }
