@@ -17,7 +17,8 @@ internal sealed class ExchangeForm(IFormCollection form)
         {
             return new ExchangeForm(await request.ReadFormAsync(request.HttpContext.RequestAborted));
         }
-        catch (InvalidDataException e)
+        // A multipart body that ends before its closing boundary fails with an IOException.
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             throw new MalformedRequestException($"the form cannot be read: {e.Message}");
         }

@@ -42,8 +42,9 @@ public static class ImageHeader
         return true;
     }
 
-    // Walks the segments to the first frame header, as the decoder does. Only the baseline,
-    // extended and progressive frames (SOF0 to SOF2) decode; another frame type is no picture here.
+    // Walks the segments to the first frame header, of any kind: its size is the picture's, even
+    // where the decoder cannot decode that kind (only SOF0 to SOF2 decode), so a bound on the size
+    // holds for every JPEG. A file the decoder reads has only length-prefixed segments before it.
     private static bool TryReadJpeg(ReadOnlySpan<byte> bytes, out int width, out int height)
     {
         width = height = 0;
@@ -58,12 +59,8 @@ public static class ImageHeader
                 at++;
                 continue;
             }
-            if (marker is 0x01 or (>= 0xD0 and <= 0xD8))
-            {
-                at += 2;
-                continue;
-            }
-            if (marker is >= 0xC0 and <= 0xC2)
+            int length = BinaryPrimitives.ReadUInt16BigEndian(bytes.Slice(at + 2, 2));
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
             {
                 // Length (2), precision (1), height (2), width (2).
                 if (at + 9 > bytes.Length)
@@ -75,9 +72,7 @@ public static class ImageHeader
                 width = height = 0;
                 return false;
             }
-            if (marker is (>= 0xC3 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC) or 0xD9 or 0xDA)
-                return false;
-            at += 2 + BinaryPrimitives.ReadUInt16BigEndian(bytes.Slice(at + 2, 2));
+            at += 2 + length;
         }
         return false;
     }
