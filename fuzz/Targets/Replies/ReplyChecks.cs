@@ -21,20 +21,23 @@ internal static class ReplyChecks
     public static void HouseAdList(List<HouseAdEntry>? list)
     {
         foreach (var entry in list ?? [])
-        {
-            Require(entry.Ad_ID.Length > 0 && entry.Ad_Link.Length > 0, "a house-ad list keeps an entry without an id or a link");
-            Entry(entry);
-        }
+            HouseAd(entry.Ad_ID, entry.Ad_Link, entry.Ad_Width, entry.Ad_Height, entry.Banner_Delay);
     }
 
+    /// <summary>A choice may be unusable; a usable one must be showable.</summary>
     public static void HouseAdChoice(HouseAdEntry? entry)
     {
-        if (entry is not null)
-            Entry(entry);
+        if (entry is { IsUsable: true })
+            HouseAd(entry.Ad_ID, entry.Ad_Link, entry.Ad_Width, entry.Ad_Height, entry.Banner_Delay);
     }
 
-    private static void Entry(HouseAdEntry entry) =>
-        Require(float.IsFinite(entry.Banner_Delay), $"a house ad keeps the delay {entry.Banner_Delay}");
+    /// <summary>What a house ad kept from a reply or a stored list needs to be shown.</summary>
+    public static void HouseAd(string id, string link, int width, int height, float delay)
+    {
+        Require(id.Length > 0 && link.Length > 0, "a house ad is kept without an id or a link");
+        Require(width > 0 && height > 0, $"a house ad is kept with the size {width} x {height}");
+        Require(float.IsFinite(delay) && delay >= 0, $"a house ad is kept with the delay {delay}");
+    }
 
     public static void Require(bool promise, string broken)
     {
