@@ -77,6 +77,9 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     // ignored, so there is never a second banner view that the module does not hold.
     private RoutineHandle? waitingBannerShow;
 
+    // Every picture fetched this start, so that lists and choices naming the same picture share one fetch.
+    private readonly PictureFetches pictureFetches;
+
     public TarvikAdModule(Component MONOTHREAD, TarvikAdHandlers AD_HANDLER, Device CURRENT_DEVICE, string TARGET_SERVER)
         : base(MONOTHREAD.Context.Http)
     {
@@ -94,6 +97,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         context.Log.Info(InitilizedMessage);
 
         mainMonoThread = MONOTHREAD;
+        pictureFetches = new PictureFetches(this, MONOTHREAD);
         var settings = LoadSettings(CURRENT_DEVICE);
 
         serverLoc = TARGET_SERVER;
@@ -172,7 +176,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             if (record is not null && record.iconVersion == entry.App_Icon_Version)
                 continue;
 
-            var icon = new CoroutineWithData(mainMonoThread, DownloadData(entry.App_Icon, PictureBounds.MaxPictureBytes));
+            var icon = pictureFetches.Fetch(entry.App_Icon);
             yield return icon.coroutine;
             TryCastMethod.TryCast(icon.result, out byte[]? fetchedIcon);
             // An icon over the bounds counts as a failed fetch.
@@ -268,7 +272,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             if (cached is not null && cached.Ad_Version == entry.Ad_Version)
                 continue;
 
-            var pictures = new HousePictureDownload(this, mainMonoThread, entry);
+            var pictures = new HousePictureDownload(pictureFetches, mainMonoThread, entry);
             yield return pictures.Wait();
             // Without both pictures nothing changes: a cached ad keeps its pictures and version and a
             // new ad stays out, so the next start fetches them again.
@@ -353,7 +357,7 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         var prepared = list?.Find(ad => ad.Ad_Id == entry.Ad_ID);
         if (prepared is null)
         {
-            var pictures = new HousePictureDownload(this, mainMonoThread, entry);
+            var pictures = new HousePictureDownload(pictureFetches, mainMonoThread, entry);
             yield return pictures.Wait();
             prepared = NewAd(entry, 0, 0, pictures);
         }
