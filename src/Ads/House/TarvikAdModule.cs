@@ -77,6 +77,9 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     // ignored, so there is never a second banner view that the module does not hold.
     private RoutineHandle? waitingBannerShow;
 
+    // The files of the last run, being read; taken over by the start-up.
+    private readonly BackgroundJob<StoredHouseAds> storedLoad;
+
     // Every picture fetched this start, so that lists and choices naming the same picture share one fetch.
     private readonly PictureFetches pictureFetches;
 
@@ -108,16 +111,17 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         servedAdsUri = settings.ServeLocalAdsUri;
         appId = settings.AppIdFor(CURRENT_DEVICE);
 
-        TryCastMethod.TryCast(dataManager.LoadObject(listOfInstalledApps, localFolder), out string? storedText);
-        installedApps = storedText ?? "";
-        localApps = LoadList<TarvikApps>(localData);
-        localBanners = LoadList<TarvikLocalAd>(localBannerData);
-        localInterstitials = LoadList<TarvikLocalAd>(localInterstitialData);
+        // What the last run kept is read off the main thread; the start-up waits for it.
+        var files = dataManager;
+        storedLoad = context.Background.Run(() => StoredHouseAds.Load(files));
 
         mainMonoThread.StartCoroutine(InitilizeTarvikAds());
     }
 
     private Log Log => mainMonoThread.Context.Log;
+
+    /// <summary>The files of the last run have been read and their lists taken over (the first thing the start-up does).</summary>
+    internal bool StoredFilesRead { get; private set; }
 
     /// <summary>The house-ad settings, checked for this device's app id.</summary>
     public TarvikModuleSettings LoadSettings(Device CURR_DEVICE) =>
@@ -125,9 +129,20 @@ public sealed class TarvikAdModule : Downloads, iAdModule
 
     // ---- Start-up and the app catalogue ----
 
-    /// <summary>Catalogue first, then the installed-apps text, then the four cache and choice routines at once.</summary>
+    /// <summary>
+    /// The stored files of the last run first (read on a worker), then the catalogue, then the
+    /// installed-apps text, then the four cache and choice routines at once.
+    /// </summary>
     public IEnumerator InitilizeTarvikAds()
     {
+        yield return storedLoad;
+        var stored = storedLoad.Result;
+        installedApps = stored.InstalledApps;
+        localApps = stored.Apps;
+        localBanners = stored.Banners;
+        localInterstitials = stored.Interstitials;
+        StoredFilesRead = true;
+
         // Run as a routine of its own, so a fault in the catalogue pass ends only that pass.
         yield return mainMonoThread.StartCoroutine(DownloadAppList());
 
@@ -555,5 +570,4 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// <summary>A destroyed object, or one whose destruction is pending this frame, counts as none.</summary>
     private static bool IsLive(GameObject? target) => target is { IsDestroyed: false, IsDestroyPending: false };
 
-    private List<T>? LoadList<T>(string file) where T : class => StoredLists.Load<T>(dataManager, file, localFolder);
 }
