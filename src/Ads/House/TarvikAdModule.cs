@@ -164,10 +164,10 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     {
         var download = PostToServer(appsUri, AdServerRequests.AppCatalogue(appId, device, installedApps));
         yield return download.coroutine;
-        var doc = AdServerReplies.TryReadDocument(ReplyText(download));
-        if (doc is null)
-            yield break;
-        yield return ProcessApps(doc);
+        var read = ReplyReading.Read(mainMonoThread.Context, ReplyText(download), AdServerReplies.ReadCatalogue);
+        yield return read;
+        if (read.Result is { } entries)
+            yield return MergeApps(entries);
     }
 
     /// <summary>
@@ -179,6 +179,11 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         var entries = AdServerReplies.ReadCatalogue(DOC);
         if (entries is null)
             yield break; // a number that does not parse: the catalogue stays as it was
+        yield return MergeApps(entries);
+    }
+
+    private IEnumerator MergeApps(List<CatalogueEntry> entries)
+    {
         localApps ??= new List<TarvikApps>();
         var listed = new HashSet<string>(entries.Select(entry => entry.App_Ad_Id), StringComparer.Ordinal);
         var budget = new PictureBudget(localApps.Where(app => listed.Contains(app.adId)).Sum(app => PictureBudget.BytesOf(app.appIcon)));
@@ -251,14 +256,18 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             Log.Warning(type == AdType.Banner ? BannerListWarning + reply : reply ?? "");
             yield break;
         }
-        var doc = AdServerReplies.TryReadDocument(reply);
-        if (doc is null)
+        var read = mainMonoThread.Context.Background.Run(() => AdServerReplies.TryReadDocument(reply) is { } doc ? new HouseAdListReply(AdServerReplies.ReadHouseAdList(doc)) : null);
+        yield return read;
+        if (read.Result is not { } list)
         {
             Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML or is nested too deep; the cache stays as it was.");
             yield break;
         }
-        yield return ProcessLocalAds(type, doc);
+        yield return MergeLocalAds(type, list.Entries);
     }
+
+    // A well-formed house-ad list, and its entries unless a number did not parse.
+    private sealed record HouseAdListReply(List<HouseAdEntry>? Entries);
 
     /// <summary>
     /// Merges a house-ad list into the cache of its type by ad id: new ads are fetched and appended,
@@ -266,11 +275,12 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// list is changed in place, so a pick meanwhile sees the ads merged so far. The file is rewritten
     /// only when something was fetched.
     /// </summary>
-    public IEnumerator ProcessLocalAds(AdType adType, XDocument LoadedAd)
+    public IEnumerator ProcessLocalAds(AdType adType, XDocument LoadedAd) => MergeLocalAds(adType, AdServerReplies.ReadHouseAdList(LoadedAd));
+
+    private IEnumerator MergeLocalAds(AdType adType, List<HouseAdEntry>? entries)
     {
         if (adType is not (AdType.Banner or AdType.Interstitial))
             yield break;
-        var entries = AdServerReplies.ReadHouseAdList(LoadedAd);
         if (entries is null)
         {
             Log.Warning("The house-ad list holds a number that does not parse; the cache stays as it was.");
@@ -351,10 +361,11 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             ProcessLocalTarvikAd(type);
             yield break;
         }
-        var doc = AdServerReplies.TryReadDocument(reply);
-        if (doc is null)
-            yield break; // not well-formed: the prepared ad stays as it was
-        yield return ProcessTarvikAd(type, doc);
+        var read = ReplyReading.Read(mainMonoThread.Context, reply, AdServerReplies.ReadHouseAdChoice);
+        yield return read;
+        // Not well-formed, or unusable: the prepared ad stays as it was.
+        if (read.Result is { IsUsable: true } entry)
+            yield return PrepareChoice(type, entry);
     }
 
     /// <summary>
@@ -364,10 +375,15 @@ public sealed class TarvikAdModule : Downloads, iAdModule
     /// </summary>
     public IEnumerator ProcessTarvikAd(AdType adType, XDocument doc)
     {
-        var list = CachedList(adType);
         var entry = AdServerReplies.ReadHouseAdChoice(doc);
         if (entry is null || !entry.IsUsable)
             yield break;
+        yield return PrepareChoice(adType, entry);
+    }
+
+    private IEnumerator PrepareChoice(AdType adType, HouseAdEntry entry)
+    {
+        var list = CachedList(adType);
 
         var prepared = list?.Find(ad => ad.Ad_Id == entry.Ad_ID);
         if (prepared is null)

@@ -18,16 +18,9 @@ public sealed class BackgroundWork
     {
         ArgumentNullException.ThrowIfNull(work);
         Interlocked.Increment(ref pending);
-        return new BackgroundJob<T>(Task.Run(() =>
-        {
-            try
-            {
-                return work();
-            }
-            finally
-            {
-                Interlocked.Decrement(ref pending);
-            }
-        }));
+        var task = Task.Run(work);
+        // Counted down once the job is done, so a count of 0 means every job can be taken.
+        task.ContinueWith(_ => Interlocked.Decrement(ref pending), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return new BackgroundJob<T>(task);
     }
 }
