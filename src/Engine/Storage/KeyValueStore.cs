@@ -160,7 +160,8 @@ public sealed class KeyValueStore
             ReadSection(root, "ints", (key, value) => ints[key] = ReadInt(value));
             ReadSection(root, "floats", (key, value) => floats[key] = ReadFloat(value));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+        // A key that is not valid text (a lone surrogate, bytes that are not UTF-8) fails as an InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidDataException)
         {
             ints.Clear();
             floats.Clear();

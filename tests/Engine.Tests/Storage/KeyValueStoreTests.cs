@@ -220,6 +220,26 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal($"Key-value store '{StorePath}' could not be read and starts empty: {reason}", Assert.Single(log.Messages(LogLevel.Warning)));
     }
 
+    // Found by the fuzzer: a key with a lone surrogate, or with bytes that are not UTF-8, threw out of the store's constructor.
+    public static TheoryData<byte[]> KeysThatAreNoText => new()
+    {
+        Encoding.ASCII.GetBytes("""{"ints":{},"fl\ud800oats":{}}"""),
+        "{\"ints\":{\"High"u8.ToArray().Concat(new byte[] { 0xEF, 0x72 }).Concat("Score\":1}}"u8.ToArray()).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysThatAreNoText))]
+    public void A_store_whose_keys_are_not_valid_text_starts_empty_with_a_warning(byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+        var log = new Log();
+
+        var store = new KeyValueStore(StorePath, log);
+
+        Assert.False(store.HasKey("HighScore"));
+        Assert.StartsWith($"Key-value store '{StorePath}' could not be read and starts empty: ", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void A_store_file_beyond_its_size_reads_as_empty_with_a_warning_without_being_read()
     {
