@@ -188,11 +188,12 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         var listed = new HashSet<string>(entries.Select(entry => entry.App_Ad_Id), StringComparer.Ordinal);
         var budget = new PictureBudget(localApps.Where(app => listed.Contains(app.adId)).Sum(app => PictureBudget.BytesOf(app.appIcon)));
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var byId = FirstById(localApps, static app => app.adId);
         bool fetched = false;
         foreach (var entry in entries)
         {
             seen.Add(entry.App_Ad_Id);
-            var record = localApps.Find(app => app.adId == entry.App_Ad_Id);
+            var record = byId.GetValueOrDefault(entry.App_Ad_Id);
             if (record is not null && record.iconVersion == entry.App_Icon_Version)
                 continue;
 
@@ -206,7 +207,9 @@ public sealed class TarvikAdModule : Downloads, iAdModule
                 Log.Warning($"Icon refused from {entry.App_Icon}: it would take the catalogue past {PictureBounds.MaxListPictureBytes} bytes");
             if (record is null)
             {
-                localApps.Add(new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes));
+                var app = new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes);
+                localApps.Add(app);
+                byId.Add(app.adId, app);
             }
             else
             {
@@ -289,11 +292,12 @@ public sealed class TarvikAdModule : Downloads, iAdModule
         var list = CachedList(adType) ?? new List<TarvikLocalAd>();
         var budget = PictureBudgetOf(list, entries);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var byId = FirstById(list, static ad => ad.Ad_Id);
         bool fetched = false;
         foreach (var entry in entries)
         {
             seen.Add(entry.Ad_ID);
-            var cached = list.Find(ad => ad.Ad_Id == entry.Ad_ID);
+            var cached = byId.GetValueOrDefault(entry.Ad_ID);
             if (cached is not null && cached.Ad_Version == entry.Ad_Version)
                 continue;
 
@@ -313,7 +317,9 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             }
             if (cached is null)
             {
-                list.Add(NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures));
+                var ad = NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures);
+                list.Add(ad);
+                byId.Add(ad.Ad_Id, ad);
             }
             else
             {
@@ -423,6 +429,16 @@ public sealed class TarvikAdModule : Downloads, iAdModule
             currentTarvikBanner = ad;
         else if (type == AdType.Interstitial)
             currentTarvikInterstitial = ad;
+    }
+
+    // The first record of each id, as a search of the list from its start finds it; a long list
+    // merged with a long reply would otherwise cost its frame a search per entry.
+    private static Dictionary<string, T> FirstById<T>(List<T> list, Func<T, string> id)
+    {
+        var byId = new Dictionary<string, T>(list.Count, StringComparer.Ordinal);
+        foreach (var item in list)
+            byId.TryAdd(id(item), item);
+        return byId;
     }
 
     // The bytes the ads that stay in the list hold already; ads the reply no longer names do not count.
