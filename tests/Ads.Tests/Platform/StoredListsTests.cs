@@ -59,6 +59,22 @@ public sealed class StoredListsTests : IDisposable
         }, log.Messages(LogLevel.Warning));
     }
 
+    [Fact]
+    public void A_stored_text_that_is_an_empty_reference_reads_as_empty_and_its_entry_is_left_out()
+    {
+        // Found by the fuzzer: a damaged file's -1 length in place of a module id threw out of the checks.
+        store.SaveObject(new List<ServedAd> { new(null!, 3), new("AdMob", 1) }, LocalFiles.localBannerAd, LocalFolders.localFolder);
+        store.SaveObject(new List<TarvikLocalAd> { new("1001", null!, 1, 1, 700, 100, 0.5f, null, null, null!) }, LocalFiles.localBannerData, LocalFolders.localFolder);
+
+        Assert.Equal("AdMob", Assert.Single(StoredLists.Load<ServedAd>(store, LocalFiles.localBannerAd, LocalFolders.localFolder)!).adType);
+        Assert.Empty(StoredLists.Load<TarvikLocalAd>(store, LocalFiles.localBannerData, LocalFolders.localFolder)!);
+        Assert.Equal(new[]
+        {
+            $"Stored file \"{LocalFiles.localBannerAd}\": the entry \"\" is left out, as its adType is empty.",
+            $"Stored file \"{LocalFiles.localBannerData}\": the entry \"1001\" is left out, as its Ad_Link is empty.",
+        }, log.Messages(LogLevel.Warning));
+    }
+
     private static TarvikLocalAd Ad(string id = "2001", string link = "https://www.example.com/apps/starfarm", int width = 600, int height = 900, float delay = 0.5f) =>
         new(id, link, 1, 1, width, height, delay, [1], [2], "");
 }
