@@ -90,6 +90,19 @@ public sealed class RefusalTests(SampleServerFixture fixture) : IClassFixture<Sa
 
     [Theory]
     [MemberData(nameof(Paths))]
+    public async Task A_multipart_body_that_ends_before_its_closing_boundary_is_a_bad_request(string path)
+    {
+        // Found by the fuzzer: the multipart reader fails such a body with an IOException, which was answered 500.
+        var body = new ByteArrayContent(Encoding.ASCII.GetBytes("--b\r\nContent-Disposition: form-data; name=\"App\"\r\n\r\n101"));
+        body.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=b");
+
+        using var response = await fixture.Running.Client.PostAsync(path, body);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
+    [Theory]
+    [MemberData(nameof(Paths))]
     public async Task A_get_with_the_fields_in_the_query_is_a_bad_request(string path)
     {
         var query = string.Join("&", ValidForms[path].Select(f => $"{f.Name}={Uri.EscapeDataString(f.Value)}"));

@@ -41,6 +41,7 @@ internal sealed class ExchangeForm(IFormCollection form)
         {
             return new ExchangeForm(await request.ReadFormAsync(request.HttpContext.RequestAborted));
         }
+        // A multipart body that ends before its closing boundary fails with an IOException.
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException or (IOException and not BadHttpRequestException) && !request.HttpContext.RequestAborted.IsCancellationRequested)
         {
             // A body that says it is multipart but is not, a boundary missing, a section cut short.

@@ -6,7 +6,8 @@ using Ads.Platform.Web;
 namespace Ads.House;
 
 /// <summary>
-/// The two pictures of one house ad, fetched in parallel: both requests go out at construction;
+/// The two pictures of one house ad, fetched in parallel: both requests go out at construction
+/// (or are shared with a fetch of the same picture this start, <see cref="PictureFetches"/>);
 /// <see cref="Wait"/> waits for the main picture, then for the animated one. A failed fetch, or a
 /// picture over the <see cref="PictureBounds"/>, leaves its picture null.
 /// </summary>
@@ -17,12 +18,12 @@ internal sealed class HousePictureDownload
     private readonly CoroutineWithData banner;
     private readonly CoroutineWithData animated;
 
-    public HousePictureDownload(Downloads downloads, Component owner, HouseAdEntry entry)
+    public HousePictureDownload(PictureFetches fetches, Component owner, HouseAdEntry entry)
     {
         this.owner = owner;
         this.entry = entry;
-        banner = new CoroutineWithData(owner, downloads.DownloadData(entry.Banner_Location, PictureBounds.MaxPictureBytes));
-        animated = new CoroutineWithData(owner, downloads.DownloadData(entry.Mobile_Location, PictureBounds.MaxPictureBytes));
+        banner = fetches.Fetch(entry.Banner_Location);
+        animated = fetches.Fetch(entry.Mobile_Location);
     }
 
     public byte[]? Banner { get; private set; }

@@ -77,6 +77,12 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     // ignored, so there is never a second banner view that the module does not hold.
     private RoutineHandle? waitingBannerShow;
 
+    // The files of the last run, being read; taken over by the start-up.
+    private readonly BackgroundJob<StoredHouseAds> storedLoad;
+
+    // Every picture fetched this start, so that lists and choices naming the same picture share one fetch.
+    private readonly PictureFetches pictureFetches;
+
     public TarvikAdModule(Component MONOTHREAD, TarvikAdHandlers AD_HANDLER, Device CURRENT_DEVICE, string TARGET_SERVER)
         : base(MONOTHREAD.Context.Http)
     {
@@ -94,6 +100,7 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
         context.Log.Info(InitilizedMessage);
 
         mainMonoThread = MONOTHREAD;
+        pictureFetches = new PictureFetches(this, MONOTHREAD);
         var settings = LoadSettings(CURRENT_DEVICE);
 
         serverLoc = TARGET_SERVER;
@@ -104,16 +111,17 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
         servedAdsUri = settings.ServeLocalAdsUri;
         appId = settings.AppIdFor(CURRENT_DEVICE);
 
-        TryCastMethod.TryCast(dataManager.LoadObject(listOfInstalledApps, localFolder), out string? storedText);
-        installedApps = storedText ?? "";
-        localApps = LoadList<TarvikApps>(localData);
-        localBanners = LoadList<TarvikLocalAd>(localBannerData);
-        localInterstitials = LoadList<TarvikLocalAd>(localInterstitialData);
+        // What the last run kept is read off the main thread; the start-up waits for it.
+        var files = dataManager;
+        storedLoad = context.Background.Run(() => StoredHouseAds.Load(files));
 
         mainMonoThread.StartCoroutine(InitilizeTarvikAds());
     }
 
     private Log Log => mainMonoThread.Context.Log;
+
+    /// <summary>The files of the last run have been read and their lists taken over (the first thing the start-up does).</summary>
+    internal bool StoredFilesRead { get; private set; }
 
     /// <summary>The house-ad settings, checked for this device's app id.</summary>
     public TarvikModuleSettings LoadSettings(Device CURR_DEVICE) =>
@@ -121,9 +129,20 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
 
     // ---- Start-up and the app catalogue ----
 
-    /// <summary>Catalogue first, then the installed-apps text, then the four cache and choice routines at once.</summary>
+    /// <summary>
+    /// The stored files of the last run first (read on a worker), then the catalogue, then the
+    /// installed-apps text, then the four cache and choice routines at once.
+    /// </summary>
     public IEnumerator InitilizeTarvikAds()
     {
+        yield return storedLoad;
+        var stored = storedLoad.Result;
+        installedApps = stored.InstalledApps;
+        localApps = stored.Apps;
+        localBanners = stored.Banners;
+        localInterstitials = stored.Interstitials;
+        StoredFilesRead = true;
+
         // Run as a routine of its own, so a fault in the catalogue pass ends only that pass.
         yield return mainMonoThread.StartCoroutine(DownloadAppList());
 
@@ -145,10 +164,10 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     {
         var download = PostToServer(appsUri, AdServerRequests.AppCatalogue(appId, device, installedApps));
         yield return download.coroutine;
-        var doc = AdServerReplies.TryReadDocument(ReplyText(download));
-        if (doc is null)
-            yield break;
-        yield return ProcessApps(doc);
+        var read = ReplyReading.Read(mainMonoThread.Context, ReplyText(download), AdServerReplies.ReadCatalogue);
+        yield return read;
+        if (read.Result is { } entries)
+            yield return MergeApps(entries);
     }
 
     /// <summary>
@@ -160,19 +179,25 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
         var entries = AdServerReplies.ReadCatalogue(DOC);
         if (entries is null)
             yield break; // a number that does not parse: the catalogue stays as it was
+        yield return MergeApps(entries);
+    }
+
+    private IEnumerator MergeApps(List<CatalogueEntry> entries)
+    {
         localApps ??= new List<TarvikApps>();
         var listed = new HashSet<string>(entries.Select(entry => entry.App_Ad_Id), StringComparer.Ordinal);
         var budget = new PictureBudget(localApps.Where(app => listed.Contains(app.adId)).Sum(app => PictureBudget.BytesOf(app.appIcon)));
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var byId = FirstById(localApps, static app => app.adId);
         bool fetched = false;
         foreach (var entry in entries)
         {
             seen.Add(entry.App_Ad_Id);
-            var record = localApps.Find(app => app.adId == entry.App_Ad_Id);
+            var record = byId.GetValueOrDefault(entry.App_Ad_Id);
             if (record is not null && record.iconVersion == entry.App_Icon_Version)
                 continue;
 
-            var icon = new CoroutineWithData(mainMonoThread, DownloadData(entry.App_Icon, PictureBounds.MaxPictureBytes));
+            var icon = pictureFetches.Fetch(entry.App_Icon);
             yield return icon.coroutine;
             TryCastMethod.TryCast(icon.result, out byte[]? fetchedIcon);
             // An icon over the bounds counts as a failed fetch.
@@ -182,7 +207,9 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
                 Log.Warning($"Icon refused from {entry.App_Icon}: it would take the catalogue past {PictureBounds.MaxListPictureBytes} bytes");
             if (record is null)
             {
-                localApps.Add(new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes));
+                var app = new TarvikApps(entry.App_Ad_Id, entry.App_Id, entry.App_Icon_Version, bytes);
+                localApps.Add(app);
+                byId.Add(app.adId, app);
             }
             else
             {
@@ -232,14 +259,18 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
             Log.Warning(type == AdType.Banner ? BannerListWarning + reply : reply ?? "");
             yield break;
         }
-        var doc = AdServerReplies.TryReadDocument(reply);
-        if (doc is null)
+        var read = mainMonoThread.Context.Background.Run(() => AdServerReplies.TryReadDocument(reply) is { } doc ? new HouseAdListReply(AdServerReplies.ReadHouseAdList(doc)) : null);
+        yield return read;
+        if (read.Result is not { } list)
         {
             Log.Warning((type == AdType.Banner ? BannerListWarning : "") + "The house-ad list is not well-formed XML or is nested too deep; the cache stays as it was.");
             yield break;
         }
-        yield return ProcessLocalAds(type, doc);
+        yield return MergeLocalAds(type, list.Entries);
     }
+
+    // A well-formed house-ad list, and its entries unless a number did not parse.
+    private sealed record HouseAdListReply(List<HouseAdEntry>? Entries);
 
     /// <summary>
     /// Merges a house-ad list into the cache of its type by ad id: new ads are fetched and appended,
@@ -247,11 +278,12 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     /// list is changed in place, so a pick meanwhile sees the ads merged so far. The file is rewritten
     /// only when something was fetched.
     /// </summary>
-    public IEnumerator ProcessLocalAds(AdType adType, XDocument LoadedAd)
+    public IEnumerator ProcessLocalAds(AdType adType, XDocument LoadedAd) => MergeLocalAds(adType, AdServerReplies.ReadHouseAdList(LoadedAd));
+
+    private IEnumerator MergeLocalAds(AdType adType, List<HouseAdEntry>? entries)
     {
         if (adType is not (AdType.Banner or AdType.Interstitial))
             yield break;
-        var entries = AdServerReplies.ReadHouseAdList(LoadedAd);
         if (entries is null)
         {
             Log.Warning("The house-ad list holds a number that does not parse; the cache stays as it was.");
@@ -260,15 +292,16 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
         var list = CachedList(adType) ?? new List<TarvikLocalAd>();
         var budget = PictureBudgetOf(list, entries);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var byId = FirstById(list, static ad => ad.Ad_Id);
         bool fetched = false;
         foreach (var entry in entries)
         {
             seen.Add(entry.Ad_ID);
-            var cached = list.Find(ad => ad.Ad_Id == entry.Ad_ID);
+            var cached = byId.GetValueOrDefault(entry.Ad_ID);
             if (cached is not null && cached.Ad_Version == entry.Ad_Version)
                 continue;
 
-            var pictures = new HousePictureDownload(this, mainMonoThread, entry);
+            var pictures = new HousePictureDownload(pictureFetches, mainMonoThread, entry);
             yield return pictures.Wait();
             // Without both pictures nothing changes: a cached ad keeps its pictures and version and a
             // new ad stays out, so the next start fetches them again.
@@ -284,7 +317,9 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
             }
             if (cached is null)
             {
-                list.Add(NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures));
+                var ad = NewAd(entry, entry.Ad_Version, entry.Ad_Priority, pictures);
+                list.Add(ad);
+                byId.Add(ad.Ad_Id, ad);
             }
             else
             {
@@ -332,10 +367,11 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
             ProcessLocalTarvikAd(type);
             yield break;
         }
-        var doc = AdServerReplies.TryReadDocument(reply);
-        if (doc is null)
-            yield break; // not well-formed: the prepared ad stays as it was
-        yield return ProcessTarvikAd(type, doc);
+        var read = ReplyReading.Read(mainMonoThread.Context, reply, AdServerReplies.ReadHouseAdChoice);
+        yield return read;
+        // Not well-formed, or unusable: the prepared ad stays as it was.
+        if (read.Result is { IsUsable: true } entry)
+            yield return PrepareChoice(type, entry);
     }
 
     /// <summary>
@@ -345,15 +381,20 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     /// </summary>
     public IEnumerator ProcessTarvikAd(AdType adType, XDocument doc)
     {
-        var list = CachedList(adType);
         var entry = AdServerReplies.ReadHouseAdChoice(doc);
         if (entry is null || !entry.IsUsable)
             yield break;
+        yield return PrepareChoice(adType, entry);
+    }
+
+    private IEnumerator PrepareChoice(AdType adType, HouseAdEntry entry)
+    {
+        var list = CachedList(adType);
 
         var prepared = list?.Find(ad => ad.Ad_Id == entry.Ad_ID);
         if (prepared is null)
         {
-            var pictures = new HousePictureDownload(this, mainMonoThread, entry);
+            var pictures = new HousePictureDownload(pictureFetches, mainMonoThread, entry);
             yield return pictures.Wait();
             prepared = NewAd(entry, 0, 0, pictures);
         }
@@ -388,6 +429,16 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
             currentTarvikBanner = ad;
         else if (type == AdType.Interstitial)
             currentTarvikInterstitial = ad;
+    }
+
+    // The first record of each id, as a search of the list from its start finds it; a long list
+    // merged with a long reply would otherwise cost its frame a search per entry.
+    private static Dictionary<string, T> FirstById<T>(List<T> list, Func<T, string> id)
+    {
+        var byId = new Dictionary<string, T>(list.Count, StringComparer.Ordinal);
+        foreach (var item in list)
+            byId.TryAdd(id(item), item);
+        return byId;
     }
 
     // The bytes the ads that stay in the list hold already; ads the reply no longer names do not count.
@@ -557,5 +608,4 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     /// <summary>A destroyed object, or one whose destruction is pending this frame, counts as none.</summary>
     private static bool IsLive(GameObject? target) => target is { IsDestroyed: false, IsDestroyPending: false };
 
-    private List<T>? LoadList<T>(string file) where T : class => StoredLists.Load<T>(dataManager, file, localFolder);
 }

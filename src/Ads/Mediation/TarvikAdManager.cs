@@ -172,16 +172,21 @@ internal sealed class TarvikAdManager : Downloads
         reachability = reply is null || reply.StartsWith(DownloadFailed, StringComparison.Ordinal)
             ? ServerReachability.ListsUnanswered
             : ServerReachability.Online;
-        if (AdServerReplies.TryReadDocument(reply) is { } document)
-            ProcessAdList(ADTOSERVE, document);
+        var read = ReplyReading.Read(mainMonoThread.Context, reply, AdServerReplies.ReadPriorityList);
+        yield return read;
+        if (read.Result is { } list)
+            TakeAdList(ADTOSERVE, list);
     }
 
     /// <summary>Replaces and saves the list of a type with the reply's entries of positive weight, in document order.</summary>
     public void ProcessAdList(AdType ADTOSERVE, XDocument DOC)
     {
-        var list = AdServerReplies.ReadPriorityList(DOC);
-        if (list is null)
-            return;
+        if (AdServerReplies.ReadPriorityList(DOC) is { } list)
+            TakeAdList(ADTOSERVE, list);
+    }
+
+    private void TakeAdList(AdType ADTOSERVE, List<ServedAd> list)
+    {
         switch (ADTOSERVE)
         {
             case AdType.Banner:
@@ -349,7 +354,9 @@ internal sealed class TarvikAdManager : Downloads
             var choice = new CoroutineWithData(mainMonoThread, DownloadString(servedUri, form));
             yield return choice.coroutine;
             TryCastMethod.TryCast(choice.result, out string? reply);
-            if (AdServerReplies.TryReadDocument(reply) is { } document && AdServerReplies.ReadServedAd(document) is { } served)
+            var read = ReplyReading.Read(mainMonoThread.Context, reply, AdServerReplies.ReadServedAd);
+            yield return read;
+            if (read.Result is { } served)
                 yield return served;
             yield break;
         }

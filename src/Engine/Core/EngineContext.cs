@@ -5,6 +5,7 @@ using Engine.Net;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Resources;
+using Engine.Routines;
 using Engine.Storage;
 using Engine.UI;
 
@@ -66,6 +67,9 @@ public sealed class EngineContext
 
     /// <summary>The web client.</summary>
     public HttpService Http { get; }
+
+    /// <summary>Runs work off the main thread that would otherwise hold a frame up.</summary>
+    public BackgroundWork Background { get; } = new();
 
     internal IAudioOutput Audio { get; }
 

@@ -62,7 +62,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// Runs frames until the condition holds. Web replies and picture decodes arrive in real time, so
+    /// Runs frames until the condition holds. Web replies, picture decodes and background work arrive in real time, so
     /// while any is in flight each frame waits for one to finish, as long as a real frame would last
     /// at most: a slow machine then spends real time, not the frame budget, on them. False when
     /// neither the frame budget nor the real-time budget sufficed.
@@ -74,7 +74,7 @@ public sealed class HeadlessHost
         {
             if (condition())
                 return true;
-            if (Context.Http.PendingCount > 0 || Context.Pictures.PendingCount > 0)
+            if (Context.Http.PendingCount > 0 || Context.Pictures.PendingCount > 0 || Context.Background.PendingCount > 0)
             {
                 if (DateTime.UtcNow > deadline)
                     return false;
@@ -85,14 +85,14 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    // Up to one 60 Hz frame of real time, or less when a web request or a picture decode finishes.
+    // Up to one 60 Hz frame of real time, or less when a web request, a picture decode or a background job finishes.
     private void WaitForOutsideWork()
     {
-        int http = Context.Http.PendingCount, pictures = Context.Pictures.PendingCount;
+        int http = Context.Http.PendingCount, pictures = Context.Pictures.PendingCount, background = Context.Background.PendingCount;
         var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(16);
         do
             Thread.Sleep(1);
-        while (DateTime.UtcNow < until && Context.Http.PendingCount >= http && Context.Pictures.PendingCount >= pictures);
+        while (DateTime.UtcNow < until && Context.Http.PendingCount >= http && Context.Pictures.PendingCount >= pictures && Context.Background.PendingCount >= background);
     }
 
     /// <summary>Puts the first finger down at a pixel position (from the bottom-left).</summary>

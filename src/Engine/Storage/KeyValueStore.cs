@@ -166,17 +166,12 @@ public sealed class KeyValueStore
         {
             using var doc = JsonDocument.Parse(ReadBounded(path));
             var root = doc.RootElement;
-            if (root.TryGetProperty("ints", out var intSection))
-            {
-                foreach (var p in intSection.EnumerateObject())
-                    ints[p.Name] = p.Value.GetInt32();
-            }
-            if (root.TryGetProperty("floats", out var floatSection))
-            {
-                foreach (var p in floatSection.EnumerateObject())
-                    floats[p.Name] = ReadFloat(p.Value);
-            }
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"it holds a JSON {root.ValueKind}, not an object");
+            ReadSection(root, "ints", (key, value) => ints[key] = ReadInt(value));
+            ReadSection(root, "floats", (key, value) => floats[key] = ReadFloat(value));
         }
+        // A key that is not valid text (a lone surrogate, bytes that are not UTF-8) fails as an InvalidOperationException.
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidDataException)
         {
             ints.Clear();
@@ -184,6 +179,31 @@ public sealed class KeyValueStore
             log.Warning($"Key-value store '{path}' could not be read and starts empty: {e.Message}");
         }
     }
+
+    // Each value is read on its own, so a value that is not what its section holds is reported with its key.
+    private static void ReadSection(JsonElement root, string section, Action<string, JsonElement> read)
+    {
+        if (!root.TryGetProperty(section, out var entries))
+            return;
+        if (entries.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"\"{section}\" holds a JSON {entries.ValueKind}, not an object");
+        foreach (var entry in entries.EnumerateObject())
+        {
+            try
+            {
+                read(entry.Name, entry.Value);
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException)
+            {
+                throw new InvalidDataException($"the key \"{entry.Name}\" of \"{section}\" holds {Shortened(entry.Value.GetRawText())}, not {(section == "ints" ? "a whole number" : "a float")}", e);
+            }
+        }
+    }
+
+    private static int ReadInt(JsonElement value) => value.GetInt32();
+
+    // The value as it stands in the file, cut short: a damaged file may hold anything there.
+    private static string Shortened(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
     private static Func<double> StopwatchClock()
     {

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using AdServer.Faults;
 using Engine.Diagnostics;
 using Ads.House;
+using Ads.Views;
 using Ads.Tests.Platform;
 using TarvikLocalFiles;
 
@@ -40,6 +41,25 @@ public sealed class HouseCacheTests
         var stored = Assert.IsType<List<TarvikLocalAd>>(run.Stored(file));
         Assert.Equal(cached.Select(Fields), stored.Select(Fields));
         Assert.Equal(cached.Select(a => a.Ad_Animated), stored.Select(a => a.Ad_Animated));
+    }
+
+    [Fact]
+    public async Task A_cold_start_fetches_each_distinct_picture_once()
+    {
+        await using var server = await HouseAdServer.StartAsync();
+        using var device = new TempFolder();
+        var run = new HouseRun(device.Path, server.BaseAddress);
+        run.RunUntilIdle();
+        // Showing a banner and an interstitial prepares the next of each, from the cache or afresh.
+        run.Module.ShowBannerAd();
+        run.Module.ShowInterstitialAd();
+        run.RunUntil(() => run.ObjectsWith<TarvikBanner>().Count == 1 && run.ObjectsWith<TarvikInterstitials>().Count == 1
+            && run.Module.currentTarvikBanner is not null && run.Module.currentTarvikInterstitial is not null && run.Host.Context.Http.PendingCount == 0,
+            "the next banner and interstitial were not prepared");
+
+        var gets = run.Requests.PictureGets;
+        Assert.NotEmpty(gets);
+        Assert.Equal(gets.Distinct().Order(), gets.Order());
     }
 
     public static TheoryData<string, string, string, string, string> Changes => new()

@@ -32,6 +32,8 @@ internal sealed class HouseRun
         Facade = ParkedFacade();
         Handlers = new TarvikAdHandlers(Facade, Runner, Device.Google);
         Module = new TarvikAdModule(Runner, Handlers, Device.Google, serverBase);
+        // The files of the last run are read on a worker; the tests look at what they held.
+        Assert.True(Host.RunUntil(() => Module.StoredFilesRead), "the stored files were not read");
     }
 
     public string DeviceFolder { get; }

@@ -108,16 +108,18 @@ internal sealed class AdRig : IAsyncDisposable
         // between nested routines takes a frame), and a loopback request can come back within the frame
         // that sent it; so quiet means more frames than any chain of hand-overs takes, none of which
         // started a request.
+        // Replies are read on a worker, so a reading counts as in flight too.
         var http = Host.Context.Http;
+        var background = Host.Context.Background;
         int quietFrames = 0;
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (quietFrames < 20)
         {
             Assert.True(DateTime.UtcNow < deadline, "requests still in flight");
-            Assert.True(Host.RunUntil(() => http.PendingCount == 0), "requests still in flight");
+            Assert.True(Host.RunUntil(() => http.PendingCount == 0 && background.PendingCount == 0), "requests still in flight");
             long started = http.StartedCount;
             Host.Step();
-            quietFrames = http.PendingCount == 0 && http.StartedCount == started ? quietFrames + 1 : 0;
+            quietFrames = http.PendingCount == 0 && background.PendingCount == 0 && http.StartedCount == started ? quietFrames + 1 : 0;
         }
     }
 

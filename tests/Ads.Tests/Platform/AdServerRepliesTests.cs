@@ -102,7 +102,7 @@ public sealed class AdServerRepliesTests
                 <Ad_Width>320</Ad_Width><Ad_Height>50</Ad_Height><Banner_Delay> 0.25 </Banner_Delay>
                 <Banner_Location>b.png</Banner_Location><Mobile_Location>m.png</Mobile_Location><WiFi_Location>w</WiFi_Location>
               </TarvikLocalAd>
-              <TarvikLocalAd><Ad_ID>8</Ad_ID><Ad_Link>https://example.org/other</Ad_Link></TarvikLocalAd>
+              <TarvikLocalAd><Ad_ID>8</Ad_ID><Ad_Link>https://example.org/other</Ad_Link><Ad_Width>1</Ad_Width><Ad_Height>2</Ad_Height></TarvikLocalAd>
               <TarvikLocalAd><Ad_ID>9</Ad_ID></TarvikLocalAd>
               <TarvikLocalAd><Ad_Link>https://example.org/none</Ad_Link></TarvikLocalAd>
             </Ads>
@@ -111,8 +111,21 @@ public sealed class AdServerRepliesTests
         Assert.Equal(new[]
         {
             new HouseAdEntry("7", "https://example.org/app", 4, 2, 320, 50, 0.25f, "b.png", "m.png", "w"),
-            new HouseAdEntry("8", "https://example.org/other", -1, 0, 0, 0, 0f, "", "", ""),
+            new HouseAdEntry("8", "https://example.org/other", -1, 0, 1, 2, 0f, "", "", ""),
         }, AdServerReplies.ReadHouseAdList(doc));
+    }
+
+    [Theory]
+    [InlineData("<Ad_Width>-700</Ad_Width><Ad_Height>100</Ad_Height>")]
+    [InlineData("<Ad_Width>700</Ad_Width><Ad_Height>0</Ad_Height>")]
+    [InlineData("<Ad_Width>700</Ad_Width>")]
+    [InlineData("<Ad_Width>700</Ad_Width><Ad_Height>100</Ad_Height><Banner_Delay>-0.5</Banner_Delay>")]
+    public void A_house_ad_list_leaves_out_entries_whose_size_or_delay_could_not_be_shown(string values)
+    {
+        var doc = Read($"<Ads><TarvikLocalAd><Ad_ID>1</Ad_ID><Ad_Link>l</Ad_Link>{values}</TarvikLocalAd>"
+            + "<TarvikLocalAd><Ad_ID>2</Ad_ID><Ad_Link>l</Ad_Link><Ad_Width>700</Ad_Width><Ad_Height>100</Ad_Height></TarvikLocalAd></Ads>");
+
+        Assert.Equal("2", Assert.Single(AdServerReplies.ReadHouseAdList(doc)!).Ad_ID);
     }
 
     [Theory]
@@ -128,7 +141,8 @@ public sealed class AdServerRepliesTests
     }
 
     [Theory]
-    [InlineData("<TarvikAd><Ad_ID>7</Ad_ID><Ad_Link>l</Ad_Link><Banner_Location>b.png</Banner_Location><Ad_Version>9</Ad_Version></TarvikAd>", true)]
+    [InlineData("<TarvikAd><Ad_ID>7</Ad_ID><Ad_Link>l</Ad_Link><Ad_Width>7</Ad_Width><Ad_Height>1</Ad_Height><Banner_Location>b.png</Banner_Location><Ad_Version>9</Ad_Version></TarvikAd>", true)]
+    [InlineData("<TarvikAd><Ad_ID>7</Ad_ID><Ad_Link>l</Ad_Link><Ad_Width>7</Ad_Width><Banner_Location>b.png</Banner_Location></TarvikAd>", false)]
     [InlineData("<TarvikAd><Ad_ID>7</Ad_ID><Ad_Link>l</Ad_Link><Banner_Location></Banner_Location></TarvikAd>", false)]
     [InlineData("<TarvikAd><Ad_ID>7</Ad_ID><Banner_Location>b.png</Banner_Location></TarvikAd>", false)]
     public void A_house_ad_choice_is_usable_only_with_a_link_and_a_main_picture(string reply, bool usable)

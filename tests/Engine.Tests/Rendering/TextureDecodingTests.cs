@@ -161,4 +161,33 @@ public sealed class TextureDecodingTests
         Assert.True(MathF.Abs(actual.R - r) <= tolerance && MathF.Abs(actual.G - g) <= tolerance && MathF.Abs(actual.B - b) <= tolerance,
             $"Expected about ({r}, {g}, {b}), got {actual}.");
     }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(4096, 4097)]
+    [InlineData(60000, 60000)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_header_reader_reads_a_PNG_s_size_as_declared_at_any_size_and_the_decoder_agrees(int width, int height)
+    {
+        var png = PngWriter.Encode(3, 2, new byte[3 * 2 * 4]);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+
+        Assert.True(ImageHeader.TryReadSize(png, out int readWidth, out int readHeight));
+        Assert.Equal((width, height), (readWidth, readHeight));
+        var texture = Texture2D.FromImageBytes(png, out bool decoded);
+        // Only the true size decodes: a larger one is over the pixel bound or lacks its data.
+        Assert.Equal((width, height) == (3, 2), decoded);
+        Assert.Equal(decoded ? (3, 2) : (1, 1), (texture.Width, texture.Height));
+    }
+
+    [Fact]
+    public void A_JPEG_s_size_is_read_from_its_frame_header_past_the_other_segments()
+    {
+        var jpeg = Convert.FromBase64String(RedBlueJpeg);
+
+        Assert.True(ImageHeader.TryReadSize(jpeg, out int width, out int height));
+        Assert.Equal((16, 8), (width, height));
+        Assert.False(ImageHeader.TryReadSize(jpeg.AsSpan(0, 40), out _, out _));
+    }
 }

@@ -201,6 +201,45 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("""{"ints":{"Coins":5,"HighScore":1.5}}""", "the key \"HighScore\" of \"ints\" holds 1.5, not a whole number")]
+    [InlineData("""{"ints":{"Lives":"three"}}""", "the key \"Lives\" of \"ints\" holds \"three\", not a whole number")]
+    [InlineData("""{"ints":{"Big":2147483648}}""", "the key \"Big\" of \"ints\" holds 2147483648, not a whole number")]
+    [InlineData("""{"floats":{"Volume":"loud"}}""", "the key \"Volume\" of \"floats\" holds \"loud\", not a float")]
+    [InlineData("""{"floats":{"Volume":true}}""", "the key \"Volume\" of \"floats\" holds true, not a float")]
+    [InlineData("""{"ints":[1,2]}""", "\"ints\" holds a JSON Array, not an object")]
+    [InlineData("""[]""", "it holds a JSON Array, not an object")]
+    public void A_corrupt_store_starts_empty_with_a_warning_naming_the_file_and_the_key(string json, string reason)
+    {
+        File.WriteAllText(StorePath, json);
+        var log = new Log();
+
+        var store = new KeyValueStore(StorePath, log);
+
+        Assert.False(store.HasKey("Coins"));
+        Assert.Equal($"Key-value store '{StorePath}' could not be read and starts empty: {reason}", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
+    // Found by the fuzzer: a key with a lone surrogate, or with bytes that are not UTF-8, threw out of the store's constructor.
+    public static TheoryData<byte[]> KeysThatAreNoText => new()
+    {
+        Encoding.ASCII.GetBytes("""{"ints":{},"fl\ud800oats":{}}"""),
+        "{\"ints\":{\"High"u8.ToArray().Concat(new byte[] { 0xEF, 0x72 }).Concat("Score\":1}}"u8.ToArray()).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysThatAreNoText))]
+    public void A_store_whose_keys_are_not_valid_text_starts_empty_with_a_warning(byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+        var log = new Log();
+
+        var store = new KeyValueStore(StorePath, log);
+
+        Assert.False(store.HasKey("HighScore"));
+        Assert.StartsWith($"Key-value store '{StorePath}' could not be read and starts empty: ", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void A_store_file_beyond_its_size_reads_as_empty_with_a_warning_without_being_read()
     {

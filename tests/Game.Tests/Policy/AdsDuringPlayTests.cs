@@ -154,7 +154,7 @@ public sealed class AdsDuringPlayTests : IAsyncLifetime
         FramesUntil(rig, () =>
         {
             Assert.Null(rig.Scene.FindWithTag(Tags.Title)); // still playing
-            quietFrames = rig.Context.Http.PendingCount == 0 ? quietFrames + 1 : 0;
+            quietFrames = rig.Context.Http.PendingCount == 0 && rig.Context.Background.PendingCount == 0 ? quietFrames + 1 : 0;
             return rig.Context.Time.Time >= until && quietFrames > 25;
         }, "the ad system did not settle");
     }
@@ -174,7 +174,7 @@ public sealed class AdsDuringPlayTests : IAsyncLifetime
 
     /// <summary>
     /// Runs frames until the condition holds, checking on every frame of a game that no banner is on
-    /// screen. Web replies come in real time, so while requests are in flight each frame waits a little.
+    /// screen. Web replies and their reading come in real time, so while they are in flight each frame waits a little.
     /// </summary>
     private static void FramesUntil(GameRig rig, Func<bool> condition, string what)
     {
@@ -185,7 +185,7 @@ public sealed class AdsDuringPlayTests : IAsyncLifetime
                 Assert.Fail($"{banner} on screen during play");
             if (condition())
                 return;
-            if (rig.Context.Http.PendingCount > 0)
+            if (rig.Context.Http.PendingCount > 0 || rig.Context.Background.PendingCount > 0)
                 Thread.Sleep(1);
             rig.Frames();
         }

@@ -60,7 +60,10 @@ internal static class AdServerReplies
         return list;
     }
 
-    /// <summary>House-ad lists: every "TarvikLocalAd" at any depth; entries without an id or a link are left out.</summary>
+    /// <summary>
+    /// House-ad lists: every "TarvikLocalAd" at any depth; entries that cannot be shown (no id or link,
+    /// a size that is not positive, a negative delay) are left out.
+    /// </summary>
     public static List<HouseAdEntry>? ReadHouseAdList(XDocument doc)
     {
         var list = new List<HouseAdEntry>();
@@ -69,7 +72,7 @@ internal static class AdServerReplies
             var entry = ReadHouseAd(ad, readsVersionAndPriority: true);
             if (entry is null)
                 return null;
-            if (entry.Ad_ID.Length > 0 && entry.Ad_Link.Length > 0)
+            if (entry.Fault is null)
                 list.Add(entry);
         }
         return list;

@@ -16,6 +16,9 @@ internal sealed record HouseAdEntry(
     string Mobile_Location,
     string WiFi_Location)
 {
-    /// <summary>A chosen ad can be shown only with a link and a main picture location.</summary>
-    public bool IsUsable => Ad_Link.Length > 0 && Banner_Location.Length > 0;
+    /// <summary>A chosen ad can be shown only with an id, a link, a positive size, a finite delay and a main picture location.</summary>
+    public bool IsUsable => Fault is null && Banner_Location.Length > 0;
+
+    /// <summary>The first field that keeps the ad from being shown, with its value, or null.</summary>
+    internal string? Fault => Ads.House.HouseAdValues.FaultOf(Ad_ID, Ad_Link, Ad_Width, Ad_Height, Banner_Delay);
 }

@@ -29,6 +29,9 @@ internal sealed class FileManager
     {
     }
 
+    /// <summary>Where the store's warnings go.</summary>
+    internal Log Log => log;
+
     /// <summary>Stores <paramref name="data"/> as the file's whole content, creating the folder if needed. Errors pass to the caller, the old file intact.</summary>
     public void SaveObject(object data, string file, string folder)
     {

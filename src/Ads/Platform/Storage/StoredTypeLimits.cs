@@ -13,11 +13,17 @@ internal static class StoredTypeLimits
     /// <summary>A text (the installed apps' ids) or a priority list: small records only.</summary>
     public const long MaxSmallFileBytes = 1L * 1024 * 1024;
 
-    /// <summary>The app catalogue: one icon per app.</summary>
-    public const long MaxCatalogueFileBytes = 64L * 1024 * 1024;
+    /// <summary>
+    /// Room in a list's file beside its pictures: the ids, links and addresses came in a reply of at
+    /// most 512 KB, and the fixed fields of <see cref="MaxEntries"/> entries take some 450 KB.
+    /// </summary>
+    public const long MaxListTextBytes = 1L * 1024 * 1024;
 
-    /// <summary>A house-ad list: two pictures per ad, each bounded before it is stored.</summary>
-    public const long MaxHouseAdFileBytes = 256L * 1024 * 1024;
+    /// <summary>The app catalogue: its icons are held to one list's picture budget.</summary>
+    public const long MaxCatalogueFileBytes = Ads.House.PictureBounds.MaxListPictureBytes + MaxListTextBytes;
+
+    /// <summary>A house-ad list: the pictures of its ads are held to one list's picture budget.</summary>
+    public const long MaxHouseAdFileBytes = Ads.House.PictureBounds.MaxListPictureBytes + MaxListTextBytes;
 
     public static long MaxFileBytesOf(StoredType type) => type switch
     {

@@ -153,7 +153,11 @@ internal static class StoredValueFormat
         w.Write(ad.Priority);
     }
 
-    private static ServedAd ReadServedAd(ref BoundedReader r) => new(r.ReadString()!, r.ReadInt32());
+    // A record's texts are never null; a damaged file's empty reference reads as an empty text,
+    // which the owner's entry checks then leave out where the text is required.
+    private static string ReadText(ref BoundedReader r) => r.ReadString() ?? "";
+
+    private static ServedAd ReadServedAd(ref BoundedReader r) => new(ReadText(ref r), r.ReadInt32());
 
     private static void WriteApp(StoredValueWriter w, TarvikApps app)
     {
@@ -166,7 +170,7 @@ internal static class StoredValueFormat
 
     private static TarvikApps ReadApp(ref BoundedReader r)
     {
-        var app = new TarvikApps(r.ReadString()!, r.ReadString()!, r.ReadInt32(), r.ReadBytes());
+        var app = new TarvikApps(ReadText(ref r), ReadText(ref r), r.ReadInt32(), r.ReadBytes());
         app.isInstalled = r.ReadBool();
         return app;
     }
@@ -186,6 +190,6 @@ internal static class StoredValueFormat
     }
 
     private static TarvikLocalAd ReadLocalAd(ref BoundedReader r) => new(
-        r.ReadString()!, r.ReadString()!, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
-        r.ReadSingle(), r.ReadBytes(), r.ReadBytes(), r.ReadString()!);
+        ReadText(ref r), ReadText(ref r), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
+        r.ReadSingle(), r.ReadBytes(), r.ReadBytes(), ReadText(ref r));
 }
