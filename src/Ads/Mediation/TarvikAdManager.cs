@@ -132,12 +132,13 @@ internal sealed class TarvikAdManager : Downloads
         bool android = CURR_DEVICE is Device.Google or Device.Amazon;
 
         var house = settingsLoader.Find<TarvikModuleSettings>(AdSetting.TarvikAds);
-        if (house is not null && CURR_DEVICE switch
-            {
-                Device.Google => house.AndroidEnabled,
-                Device.Apple => house.iOSEnabled,
-                _ => house.AmazonEnabled,
-            })
+        var houseEnabled = house is not null && CURR_DEVICE switch
+        {
+            Device.Google => house.AndroidEnabled,
+            Device.Apple => house.iOSEnabled,
+            _ => house.AmazonEnabled,
+        };
+        if (houseEnabled)
             supported.Add(ModuleIds.TarvikAds);
 
         var adMob = settingsLoader.Find<AdMobModuleSettings>(AdSetting.AdMob);

@@ -207,14 +207,16 @@ internal sealed class ReportQueries(IReportDatabase database, TimeProvider clock
         if (filter.AppId is not null) where += " AND APP_ID = @app";
         if (filter.Source is not null) where += " AND AD_SOURCE = @source";
         if (filter.Type is not null) where += " AND AD_TYPE = @type";
-        return (where, command =>
+        void Bind(DbCommand command)
         {
             Parameter(command, "from", HourlyCount.HourOf(filter.From) / unit);
             Parameter(command, "to", HourlyCount.HourOf(filter.To) / unit);
             if (filter.AppId is { } app) Parameter(command, "app", app);
             if (filter.Source is { } source) Parameter(command, "source", source);
             if (filter.Type is { } type) Parameter(command, "type", type);
-        });
+        }
+
+        return (where, Bind);
     }
 
     private static long Of(IEnumerable<(string App, int Source, int Type, int Action, long Count)> cells, int action) =>
