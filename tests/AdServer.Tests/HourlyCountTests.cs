@@ -167,8 +167,16 @@ public sealed class HourlyCountTests
         }).OrderBy(r => r.ReceivedAt).ToList(); // Reports arrive in the order of their times.
     }
 
-    private static async Task StoreAsync(RunningServer server, IEnumerable<ReportEntry> reports) =>
-        await Task.WhenAll(reports.Select(server.Server.Store.Writer.StoreAsync));
+    // An hour's reports are committed before the next hour's are queued, as a server's posts are an
+    // hour apart: the writer commits batches concurrently and their IDs interleave, and the latest
+    // reports are found by the IDs following the arrival times.
+    private static async Task StoreAsync(RunningServer server, IEnumerable<ReportEntry> reports)
+    {
+        foreach (var hour in reports.GroupBy(r => HourlyCount.HourOf(r.ReceivedAt)))
+        {
+            await Task.WhenAll(hour.Select(server.Server.Store.Writer.StoreAsync));
+        }
+    }
 
     private static bool Selected(ReportRow row, ReportFilter filter) =>
         row.ReceivedAt >= filter.From && row.ReceivedAt < filter.To && (filter.AppId is null || row.App == filter.AppId)

@@ -24,16 +24,19 @@ public sealed class HttpService
     });
 
     private readonly HttpClient client;
+    private readonly TimeProvider clock;
     private int pending;
     private long started;
 
     /// <param name="limits">Bounds on every request; <see cref="HttpLimits.Default"/> when null.</param>
     /// <param name="client">A client of the caller's; it must not follow redirects itself, or the redirect rules cannot hold.</param>
-    public HttpService(HttpLimits? limits = null, HttpClient? client = null)
+    /// <param name="clock">What the time limits are measured on; the system's when null.</param>
+    public HttpService(HttpLimits? limits = null, HttpClient? client = null, TimeProvider? clock = null)
     {
         Limits = limits ?? HttpLimits.Default;
         Limits.Check();
         this.client = client ?? SharedClient.Value;
+        this.clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>The bounds every request of this service is held to.</summary>
@@ -81,8 +84,8 @@ public sealed class HttpService
 
     private async Task Run(HttpOperation operation, RequestPlan plan)
     {
-        using var whole = new CancellationTokenSource(Limits.RequestTimeout);
-        using var stall = new CancellationTokenSource();
+        using var whole = new CancellationTokenSource(Limits.RequestTimeout, clock);
+        using var stall = new CancellationTokenSource(Timeout.InfiniteTimeSpan, clock);
         using var body = CancellationTokenSource.CreateLinkedTokenSource(whole.Token, stall.Token);
         try
         {

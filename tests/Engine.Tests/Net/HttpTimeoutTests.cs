@@ -33,10 +33,21 @@ public sealed class HttpTimeoutTests : IClassFixture<LoopbackServerFixture>
     [Fact]
     public async Task A_slow_body_that_keeps_coming_is_not_a_stall()
     {
-        // A byte every 50 ms for a second: the stall limit counts from the last byte, not from the headers.
-        var http = new HttpService(new HttpLimits { RequestTimeout = Forever, BodyStallTimeout = TimeSpan.FromMilliseconds(400) });
+        // Each byte comes less than the stall limit after the last, and the body takes many times the
+        // limit: the stall limit counts from the last byte, not from the headers. The limits run on a
+        // manual clock, so a slow machine cannot make a gap longer than the test says.
+        var clock = new ManualClock();
+        var limit = TimeSpan.FromMilliseconds(400);
+        var http = new HttpService(new HttpLimits { RequestTimeout = Forever, BodyStallTimeout = limit }, clock: clock);
 
         var get = http.Get(server.Url("/trickle"));
+        for (int i = 0; i < LoopbackServer.TrickleSize; i++)
+        {
+            // The client waits for the next byte with its stall limit set anew.
+            await WaitUntil(() => clock.HasTimerDueIn(limit) || get.IsDone, "the client never waited for the next byte");
+            clock.Advance(limit * 3 / 4);
+            server.SendTrickleByte();
+        }
         await get.Completion.WaitAsync(Patience);
 
         Assert.Equal(HttpResult.Success, get.Result);
@@ -50,5 +61,15 @@ public sealed class HttpTimeoutTests : IClassFixture<LoopbackServerFixture>
 
         Assert.InRange(limits.RequestTimeout, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(20));
         Assert.InRange(limits.BodyStallTimeout, TimeSpan.FromSeconds(1), limits.RequestTimeout);
+    }
+
+    private static async Task WaitUntil(Func<bool> condition, string failure)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < Patience, failure);
+            await Task.Delay(5);
+        }
     }
 }

@@ -12,7 +12,7 @@ namespace Engine.Tests.Support;
 /// body), "/missing" (404), "/broken" (500), "/large" and "/large-chunked" (4096 bytes, with and
 /// without a declared length) and "/form" (records the request it got); and hostile ones:
 /// "/silent" (never answers), "/stall" (headers and a few bytes, then nothing), "/trickle" (a byte
-/// every 50 ms) and "/redirect?status=N&amp;to=address" (GET or POST, answers N with that Location, or with itself when "to" is missing).
+/// each time <see cref="SendTrickleByte"/> is called) and "/redirect?status=N&amp;to=address" (GET or POST, answers N with that Location, or with itself when "to" is missing).
 /// </summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
@@ -22,6 +22,7 @@ public sealed class LoopbackServer : IAsyncDisposable
     public const int TrickleSize = 20;
 
     private readonly WebApplication app;
+    private readonly SemaphoreSlim trickleCue = new(0);
 
     private LoopbackServer(WebApplication app) => this.app = app;
 
@@ -30,6 +31,9 @@ public sealed class LoopbackServer : IAsyncDisposable
     public RecordedRequest? LastForm { get; private set; }
 
     public string Url(string path) => BaseAddress + path;
+
+    /// <summary>Lets "/trickle" send its next byte.</summary>
+    public void SendTrickleByte() => trickleCue.Release();
 
     public static async Task<LoopbackServer> StartAsync()
     {
@@ -72,9 +76,10 @@ public sealed class LoopbackServer : IAsyncDisposable
         app.MapGet("/trickle", async context =>
         {
             context.Response.ContentLength = TrickleSize;
+            await context.Response.Body.FlushAsync(context.RequestAborted); // the headers before the first cue
             for (int i = 0; i < TrickleSize; i++)
             {
-                await Task.Delay(50, context.RequestAborted);
+                await server.trickleCue.WaitAsync(context.RequestAborted);
                 await context.Response.Body.WriteAsync(new byte[] { (byte)'t' });
                 await context.Response.Body.FlushAsync();
             }
