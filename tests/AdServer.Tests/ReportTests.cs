@@ -116,8 +116,10 @@ public sealed class ReportTests
                     return 0;
                 }
             }).ToList();
-            // Wide margins, so that on a loaded machine the posts have reached the server before the stop.
-            await Task.Delay(500);
+            // The stop begins once posts are in progress at the server (the scrape counts itself as one).
+            await Eventually.HoldsAsync(
+                async () => new PrometheusText(await client.GetStringAsync("metrics")).Sum("http_server_active_requests") > 1,
+                "no post reached the server");
             await first.StopAsync();
             var accepted = (await Task.WhenAll(posts)).Sum();
             Assert.True(accepted > 0, "no post was in progress at the stop");
