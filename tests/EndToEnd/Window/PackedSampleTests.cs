@@ -41,29 +41,14 @@ public sealed class PackedSampleTests
             using var adServer = new SynchronousAdServer(data.FullName);
             var shot = Artifacts.PathFor("square-game.png");
             File.Delete(shot);
-            var start = new ProcessStartInfo("dotnet") { WorkingDirectory = data.FullName, RedirectStandardOutput = true, RedirectStandardError = true };
+            var start = new ProcessStartInfo("dotnet") { WorkingDirectory = data.FullName };
             foreach (var arg in new[] { program, "--ad-server", adServer.Server.BaseAddress.AbsoluteUri, "--data", Path.Combine(data.FullName, "data"), "--debugger", "--screenshot", shot })
                 start.ArgumentList.Add(arg);
 
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using (var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2)))
-            {
-                try
-                {
-                    await process.WaitForExitAsync(patience.Token);
-                }
-                catch (OperationCanceledException)
-                {
-                    process.Kill(entireProcessTree: true);
-                    throw new TimeoutException("The sample game did not exit within two minutes.");
-                }
-            }
-            var text = await stdout + await stderr;
+            var (exitCode, text) = await ProgramRun.ToExitAsync(start, "The sample game", TimeSpan.FromMinutes(2));
             output.WriteLine(text);
 
-            Assert.Equal(0, process.ExitCode);
+            Assert.Equal(0, exitCode);
             Assert.True(await ServerHas(adServer, r => r is { AppId: "102", AdType: 0, AdAction: 6 }), "the sample's banner Loaded report should reach the server as app 102");
             var picture = Pixels.LoadPng(shot);
             Assert.Equal((540, 960), (picture.Width, picture.Height));

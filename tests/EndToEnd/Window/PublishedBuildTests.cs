@@ -42,31 +42,14 @@ public sealed class PublishedBuildTests
             {
                 // Started from elsewhere, so it must find its resources beside itself, not in the working folder.
                 WorkingDirectory = data.FullName,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
             };
             foreach (var arg in new[] { "--data", Path.Combine(data.FullName, "data"), "--screenshot", shot, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(arg);
 
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using (var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2)))
-            {
-                try
-                {
-                    await process.WaitForExitAsync(patience.Token);
-                }
-                catch (OperationCanceledException)
-                {
-                    process.Kill(entireProcessTree: true);
-                    throw new TimeoutException("The published game did not exit within two minutes.");
-                }
-            }
-            var text = await stdout + await stderr;
+            var (exitCode, text) = await ProgramRun.ToExitAsync(start, "The published game", TimeSpan.FromMinutes(2));
             output.WriteLine(text);
 
-            Assert.Equal(0, process.ExitCode);
+            Assert.Equal(0, exitCode);
             Assert.DoesNotContain("catalogue is faulty", text);
             Assert.Contains("Reference ad server", text);
             var picture = Pixels.LoadPng(shot);

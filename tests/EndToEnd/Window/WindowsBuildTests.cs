@@ -61,7 +61,8 @@ public sealed class WindowsBuildTests
                 ]);
                 // Started from elsewhere, so it must find its resources beside itself, not in the working folder.
                 start.WorkingDirectory = work.FullName;
-                (exitCode, text) = await Run(start);
+                // Wine draws in software on the virtual display: patience for a loaded machine, not a time limit on the game.
+                (exitCode, text) = await ProgramRun.ToExitAsync(start, "The Windows build under Wine", TimeSpan.FromMinutes(10));
             }
             output.WriteLine(text);
 
@@ -89,27 +90,6 @@ public sealed class WindowsBuildTests
         {
             work.Delete(recursive: true);
         }
-    }
-
-    private static async Task<(int ExitCode, string Text)> Run(ProcessStartInfo start)
-    {
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // Wine draws in software on the virtual display: patience for a loaded machine, not a time limit on the game.
-        using (var patience = new CancellationTokenSource(TimeSpan.FromMinutes(10)))
-        {
-            try
-            {
-                await process.WaitForExitAsync(patience.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("The Windows build did not exit under Wine within ten minutes.");
-            }
-        }
-        return (process.ExitCode, await stdout + await stderr);
     }
 
     // The colours most pixels of the area (the whole picture when null) have, to a few steps, most common first.
