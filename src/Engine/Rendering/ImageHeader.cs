@@ -10,15 +10,13 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class ImageHeader
 {
-    private static ReadOnlySpan<byte> PngSignature => [137, 80, 78, 71, 13, 10, 26, 10];
-
     /// <summary>False when the bytes do not start like a PNG or JPEG picture of a positive size.</summary>
     public static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
     {
         width = height = 0;
-        if (bytes.StartsWith(PngSignature))
+        if (PngChunkCheck.IsPng(bytes))
             return TryReadPng(bytes, out width, out height);
-        if (bytes.Length >= 4 && bytes[0] == 0xFF && bytes[1] == 0xD8)
+        if (JpegScanCheck.IsJpeg(bytes))
             return TryReadJpeg(bytes, out width, out height);
         return false;
     }

@@ -12,7 +12,7 @@ internal static class JpegScanCheck
 {
     /// <summary>
     /// Scans times pixels a picture may cost: 16 scans of the largest picture a texture holds, about
-    /// about half a second of decoding on a desktop; a smaller picture may have more scans.
+    /// half a second of decoding on a desktop; a smaller picture may have more scans.
     /// </summary>
     public const long MaxScanPixels = 16 * Texture2D.DefaultMaxPixels;
 

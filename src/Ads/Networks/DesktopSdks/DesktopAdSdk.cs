@@ -95,7 +95,7 @@ public abstract class DesktopAdSdk : Component
     private protected static T ForScene<T>(Scene scene, ConditionalWeakTable<Scene, T> perScene, string objectName, string variable, Func<string, string?> environment)
         where T : DesktopAdSdk, new()
     {
-        if (perScene.TryGetValue(scene, out var existing) && !existing.IsDestroyed)
+        if (Existing(scene, perScene) is { } existing)
             return existing;
         var sdk = scene.CreateObject(objectName).AddComponent(new T());
         sdk.ApplyEnvironment(variable, environment);
