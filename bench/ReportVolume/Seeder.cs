@@ -90,12 +90,7 @@ internal static class Seeder
             raw.sqlite3_bind_text(insert, 5, report.AdId);
             raw.sqlite3_bind_text(insert, 6, report.AdMessage);
             raw.sqlite3_bind_text(insert, 7, SqliteReportDatabase.TextOf(report.ReceivedAt));
-            var result = raw.sqlite3_step(insert);
-            raw.sqlite3_reset(insert);
-            if (result != raw.SQLITE_DONE)
-            {
-                Check(database, result);
-            }
+            Step(database, insert);
 
             if (++inTransaction == 1_000_000)
             {
@@ -105,45 +100,37 @@ internal static class Seeder
         }
 
         insert.Dispose();
-        Check(database, raw.sqlite3_prepare_v2(database,
-            $"INSERT INTO report_hours ({ReportSchema.HourColumns}) VALUES (?1, ?2, ?3, ?4, ?5, 0, ?6) {ReportSchema.AddToHours};", out var count));
-        foreach (var (key, reports1) in counts)
-        {
-            raw.sqlite3_bind_int64(count, 1, key.Hour);
-            raw.sqlite3_bind_text(count, 2, key.AppId);
-            raw.sqlite3_bind_int(count, 3, key.Source);
-            raw.sqlite3_bind_int(count, 4, key.Type);
-            raw.sqlite3_bind_int(count, 5, key.Action);
-            raw.sqlite3_bind_int64(count, 6, reports1);
-            var result = raw.sqlite3_step(count);
-            raw.sqlite3_reset(count);
-            if (result != raw.SQLITE_DONE)
-            {
-                Check(database, result);
-            }
-        }
-
-        count.Dispose();
-        Check(database, raw.sqlite3_prepare_v2(database,
-            $"INSERT INTO report_days ({ReportSchema.DayColumns}) VALUES (?1, ?2, ?3, ?4, ?5, 0, ?6) {ReportSchema.AddToDays};", out var day));
-        foreach (var (key, reports1) in HourlyCount.DaysOf([.. counts]))
-        {
-            raw.sqlite3_bind_int64(day, 1, key.Hour);
-            raw.sqlite3_bind_text(day, 2, key.AppId);
-            raw.sqlite3_bind_int(day, 3, key.Source);
-            raw.sqlite3_bind_int(day, 4, key.Type);
-            raw.sqlite3_bind_int(day, 5, key.Action);
-            raw.sqlite3_bind_int64(day, 6, reports1);
-            var result = raw.sqlite3_step(day);
-            raw.sqlite3_reset(day);
-            if (result != raw.SQLITE_DONE)
-            {
-                Check(database, result);
-            }
-        }
-
-        day.Dispose();
+        AddCounts(database, $"INSERT INTO report_hours ({ReportSchema.HourColumns}) VALUES (?1, ?2, ?3, ?4, ?5, 0, ?6) {ReportSchema.AddToHours};", counts);
+        AddCounts(database, $"INSERT INTO report_days ({ReportSchema.DayColumns}) VALUES (?1, ?2, ?3, ?4, ?5, 0, ?6) {ReportSchema.AddToDays};", HourlyCount.DaysOf([.. counts]));
         Exec(database, "COMMIT; PRAGMA wal_checkpoint(TRUNCATE);");
+    }
+
+    private static void AddCounts(sqlite3 database, string sql, IEnumerable<KeyValuePair<HourlyCount, long>> counts)
+    {
+        Check(database, raw.sqlite3_prepare_v2(database, sql, out var statement));
+        using (statement)
+        {
+            foreach (var (key, number) in counts)
+            {
+                raw.sqlite3_bind_int64(statement, 1, key.Hour);
+                raw.sqlite3_bind_text(statement, 2, key.AppId);
+                raw.sqlite3_bind_int(statement, 3, key.Source);
+                raw.sqlite3_bind_int(statement, 4, key.Type);
+                raw.sqlite3_bind_int(statement, 5, key.Action);
+                raw.sqlite3_bind_int64(statement, 6, number);
+                Step(database, statement);
+            }
+        }
+    }
+
+    private static void Step(sqlite3 database, sqlite3_stmt statement)
+    {
+        var result = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (result != raw.SQLITE_DONE)
+        {
+            Check(database, result);
+        }
     }
 
     private static async Task SeedPostgresAsync(string connectionString, IEnumerable<ReportEntry> reports, Dictionary<HourlyCount, long> counts)

@@ -20,9 +20,7 @@ internal readonly record struct HourlyCount(long Hour, string AppId, int Source,
             days[day] = days.GetValueOrDefault(day) + count;
         }
 
-        var sorted = days.ToList();
-        sorted.Sort((a, b) => a.Key.CompareTo(b.Key));
-        return sorted;
+        return InKeyOrder(days);
     }
 
     public static HourlyCount Of(ReportEntry report) =>
@@ -41,6 +39,11 @@ internal readonly record struct HourlyCount(long Hour, string AppId, int Source,
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
 
+        return InKeyOrder(counts);
+    }
+
+    private static List<KeyValuePair<HourlyCount, long>> InKeyOrder(Dictionary<HourlyCount, long> counts)
+    {
         var sorted = counts.ToList();
         sorted.Sort((a, b) => a.Key.CompareTo(b.Key));
         return sorted;
