@@ -45,9 +45,7 @@ internal sealed class UiDrawer
     private void DrawElement(in UiElement element, int screenHeight)
     {
         var obj = element.Object;
-        var r = element.ScreenRect;
-        // Engine rectangles count from the bottom-left, Raylib's from the top-left.
-        var rect = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
+        var rect = InWindow(element.ScreenRect, screenHeight);
         var tint = obj.GetComponent<Button>() is { } button && button.IsActiveAndEnabled ? button.Tint : EngineColor.White;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -75,8 +73,8 @@ internal sealed class UiDrawer
             return;
         var texture = image.Texture ?? white;
         var gpu = textures.Get(texture);
-        // Engine rectangles count from the bottom-left, Raylib's from the top-left; so do UV and source rectangles.
-        var rect = new Rectangle(visible.X, screenHeight - visible.YMax, visible.Width, visible.Height);
+        var rect = InWindow(visible, screenHeight);
+        // UV rectangles count from the texture's bottom-left; source rectangles from its top-left.
         var source = new Rectangle(
             uv.X * texture.Width,
             (1f - uv.Y - uv.Height) * texture.Height,
@@ -84,6 +82,9 @@ internal sealed class UiDrawer
             uv.Height * texture.Height);
         Raylib.DrawTexturePro(gpu, source, rect, Vector2.Zero, 0f, RaylibColors.ToRaylib(image.Color, tint));
     }
+
+    // Engine rectangles count from the bottom-left, Raylib's from the top-left.
+    private static Rectangle InWindow(Rect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
     private static void DrawSlider(Slider slider, Rectangle rect)
     {
