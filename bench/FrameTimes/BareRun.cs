@@ -11,8 +11,7 @@ public static class BareRun
     {
         var result = new LaunchResult();
         var log = Path.Combine(work, "bare.csv");
-        var self = typeof(BareRun).Assembly.Location;
-        using var bare = ChildProcess.Start(new[] { "dotnet", self, "bare", log, "8" }, log, Array.Empty<string>());
+        using var bare = ChildProcess.Start(BuildCommand.Self("bare", log, "8"), log, Array.Empty<string>());
         if (!bare.WaitFor(l => l.Rows.Count > 60, TimeSpan.FromSeconds(30)))
             result.Notes.Add("the bare window drew no frames");
         Thread.Sleep(1000);

@@ -5,11 +5,12 @@ using FrameTimes;
 // Frame times of the game in a real window, against a bare Raylib-cs window, side by side.
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" dotnet run -c Release --project bench/FrameTimes -- \
 //       --game after=src/Invaders/bin/Release/net10.0/Invaders.dll [--game before=<other Invaders.dll>] [--rounds 5]
+//       [--game player=release/linux-x64/Invaders]  (a published build is started as it is)
 //       [--ad-port 0] [--display :99] [--keep]
 if (args.Length >= 3 && args[0] == "bare")
     return BareWindow.Run(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
 
-var games = new List<(string Label, string Dll)>();
+var games = new List<(string Label, string Program)>();
 int rounds = 5;
 int adPort = 0;
 var close = (X: 0, Y: 0);
@@ -40,7 +41,7 @@ for (int i = 0; i < args.Length; i++)
             close = (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
             break;
         default:
-            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll (repeatable), --rounds n, --ad-port n (0: a free one), --display :n, --close x,y, --keep (the frame logs).");
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll or a published Invaders (repeatable), --rounds n, --ad-port n (0: a free one), --display :n, --close x,y, --keep (the frame logs).");
             return 2;
     }
 }
@@ -71,7 +72,7 @@ try
         {
             var gameWork = Directory.CreateDirectory(Path.Combine(work, game.Label)).FullName;
             Console.Error.WriteLine($"round {round + 1}/{rounds}: {game.Label}");
-            var result = new GameRun(new[] { "dotnet", game.Dll, "--ad-server", server.BaseAddress.AbsoluteUri }, gameWork, close).Run();
+            var result = new GameRun(BuildCommand.For(game.Program, "--ad-server", server.BaseAddress.AbsoluteUri), gameWork, close).Run();
             results[game.Label].Add(result);
             foreach (var (moment, detail) in result.WorstFrameDetail)
                 Console.Error.WriteLine($"  {moment}: {detail}");
