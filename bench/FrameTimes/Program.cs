@@ -60,7 +60,12 @@ var root = Directory.CreateTempSubdirectory("frame-times-");
 try
 {
     // One server for every launch: the games are started with --ad-server, so none starts the built-in one.
-    await using var server = await ReferenceAdServer.StartAsync(new AdServerOptions { Port = adPort, DatabasePath = Path.Combine(root.FullName, "reports.db") });
+    await using var server = await ReferenceAdServer.StartAsync(new AdServerOptions
+    {
+        Port = adPort,
+        DataFolder = HouseAdsCatalogue.WriteTo(Path.Combine(root.FullName, "catalogue")),
+        DatabasePath = Path.Combine(root.FullName, "reports.db"),
+    });
     Console.Error.WriteLine($"ad server on {server.BaseAddress}, display {Environment.GetEnvironmentVariable("DISPLAY")}");
     for (int round = 0; round < rounds; round++)
     {
