@@ -34,6 +34,15 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     /// <summary>The exit code of a program run with a wrong command line.</summary>
     public const int UsageErrorExitCode = 2;
 
+    /// <summary>The words that ask for help or the version, which are answered without a window.</summary>
+    public static IReadOnlyList<string> WindowlessWords { get; } = ["--help", "-h", "/h", "-?", "/?", "--version"];
+
+    /// <summary>
+    /// Whether the program may open its window before its command line is read: unless a word asks
+    /// for help or the version, a window is wanted but for a wrong command line, where it closes unseen.
+    /// </summary>
+    public static bool WindowLikely(IReadOnlyList<string> args) => !args.Any(arg => WindowlessWords.Contains(arg));
+
     /// <summary>The parsed command line, or the parser's error messages for a wrong one.</summary>
     public static (CommandLine? Parsed, string? Error) Parse(IReadOnlyList<string> args)
     {

@@ -8,7 +8,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var (command, _) = CommandLine.Parse(args);
+        // The command line is read on a worker while the window opens unseen (the slowest step of a
+        // start); a window that the command line turns out not to want closes without being seen.
+        VariableAliases.Apply();
+        bool windowLikely = CommandLine.WindowLikely(args);
+        var reading = Task.Run(() => CommandLine.Parse(args));
+        if (windowLikely)
+            StartUpWarmUp.Start();
+        using var window = windowLikely ? TryPrepareWindow() : null;
+        var (command, _) = reading.GetAwaiter().GetResult();
         var dataFolder = command?.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
         // A windowed program on Windows: its output goes to the console it was started from, or to a log file.
         if (OperatingSystem.IsWindows())
@@ -28,12 +36,10 @@ public static class Program
             Console.WriteLine(GameIdentity.Version);
             return 0;
         }
-        VariableAliases.Apply();
         try
         {
-            StartUpWarmUp.Start();
             // The window first: with no display the game stops before the ad server or any stored file is touched.
-            using var host = new DesktopHost(new DesktopHostOptions { Title = GameIdentity.Name, DataFolder = dataFolder });
+            using var host = new DesktopHost(new DesktopHostOptions { Title = GameIdentity.Name, DataFolder = dataFolder }, window);
             host.Context.DevelopmentBuild = BuildConfiguration.IsDebug;
             // The ad library reads its switch from the environment when a scene builds its facade.
             if (command.AllowAdDebugger)
@@ -70,6 +76,19 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             return 1;
+        }
+    }
+
+    // Without a display this is null, and the host's own open says why.
+    private static PreparedWindow? TryPrepareWindow()
+    {
+        try
+        {
+            return PreparedWindow.Open(GameIdentity.Name);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 }

@@ -28,13 +28,24 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the window the options describe and builds the engine behind it; the options name the game's title and data folder.</summary>
     public DesktopHost(DesktopHostOptions options)
+        : this(options, null)
+    {
+    }
+
+    /// <summary>
+    /// Builds the engine behind a window opened ahead (<see cref="PreparedWindow.Open"/>), gives it the
+    /// options' title and size, and shows it; with null it opens the window the options describe.
+    /// </summary>
+    public DesktopHost(DesktopHostOptions options, PreparedWindow? prepared)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentException.ThrowIfNullOrWhiteSpace(options.Title, "options.Title");
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, "options.DataFolder");
         DataFolder = options.DataFolder;
         // The window first: without a display nothing stored is touched.
-        window = new RaylibWindow(options);
+        window = prepared?.Take() ?? new RaylibWindow(options);
+        if (prepared is not null)
+            window.Show(options.Title, options.Width, options.Height, options.Resizable);
         pacer = new FramePacer(window.RefreshRate);
         RaylibAudioOutput? created = null;
         try

@@ -17,6 +17,12 @@ internal sealed class RaylibWindow : IDisposable
     private bool open;
 
     public RaylibWindow(DesktopHostOptions options)
+        : this(options.Title, options.Width, options.Height, options.Resizable, hidden: false)
+    {
+    }
+
+    /// <summary>Opens the window; a hidden one has its OpenGL context and draws, but is not on the screen until <see cref="Show"/>.</summary>
+    public RaylibWindow(string title, int width, int height, bool resizable, bool hidden)
     {
         if (Interlocked.Increment(ref openCount) != 1)
         {
@@ -28,19 +34,21 @@ internal sealed class RaylibWindow : IDisposable
             if (!DisplayCheck.TryConnect(out nint probe))
                 throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (options.Resizable)
-                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
             // The display answered and has OpenGL; an open refused there all the same (seen now and then on
             // Xvfb right after another game ended) is tried again: the window library cleans up after a failed open.
             for (int attempt = 1; attempt <= OpenAttempts && !Raylib.IsWindowReady(); attempt++)
             {
                 if (attempt > 1)
                     Thread.Sleep(RetryPause);
-                Raylib.InitWindow(options.Width, options.Height, options.Title);
+                Raylib.InitWindow(width, height, title);
             }
             DisplayCheck.Release(probe);
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
+            // The window library keeps the flags of an earlier window of the process, a hidden one's among them.
+            if (!hidden && Raylib.IsWindowHidden())
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             // Escape is the game's back key, not a hidden quit: the game decides what it does.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(64, 64);
@@ -51,6 +59,25 @@ internal sealed class RaylibWindow : IDisposable
             Interlocked.Decrement(ref openCount);
             throw;
         }
+    }
+
+    public bool Hidden => Raylib.IsWindowHidden();
+
+    /// <summary>Gives an open window the title, size and resizability asked for, where they differ, and puts it on the screen.</summary>
+    public void Show(string title, int width, int height, bool resizable)
+    {
+        Raylib.SetWindowTitle(title);
+        if (width != Width || height != Height)
+            Raylib.SetWindowSize(width, height);
+        if (resizable != Raylib.IsWindowState(ConfigFlags.ResizableWindow))
+        {
+            if (resizable)
+                Raylib.SetWindowState(ConfigFlags.ResizableWindow);
+            else
+                Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
+        }
+        if (Hidden)
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public int Width => Raylib.GetScreenWidth();

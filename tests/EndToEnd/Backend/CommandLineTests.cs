@@ -37,6 +37,28 @@ public sealed class CommandLineTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Fact]
+    public void The_words_answered_without_a_window_are_exactly_the_help_and_version_names()
+    {
+        foreach (var word in CommandLine.WindowlessWords)
+        {
+            var parsed = CommandLine.Parse(new[] { word }).Parsed;
+            Assert.True(parsed is { ShowHelp: true } or { ShowVersion: true }, $"'{word}' asks for neither help nor the version");
+            Assert.False(CommandLine.WindowLikely(new[] { "--data", "d", word }));
+        }
+        // The help's own list of the two options' names: nothing there may be missing from the words.
+        var help = new StringWriter();
+        CommandLine.WriteHelp(help);
+        var named = help.ToString().Split('\n')
+            .Where(line => line.Contains("help and usage") || line.Contains("version information"))
+            .SelectMany(line => line.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries).TakeWhile(word => word[0] is '-' or '/'))
+            .ToList();
+        Assert.Contains("--help", named);
+        Assert.Contains("--version", named);
+        Assert.All(named, name => Assert.Contains(name, CommandLine.WindowlessWords));
+        Assert.True(CommandLine.WindowLikely(new[] { "--data", "help", "--ad-test" }));
+    }
+
     private static readonly CommandLine Plain = new(null, null, CommandLine.DefaultScreenshotFrames, false);
 
     public static TheoryData<string[], CommandLine> Options => new()

@@ -17,6 +17,16 @@ public static class Xdotool
         return ids[0];
     }
 
+    /// <summary>How many windows with exactly this title (letters and digits only) are mapped on the screen.</summary>
+    public static int CountVisible(string title)
+    {
+        if (!title.All(char.IsAsciiLetterOrDigit))
+            throw new ArgumentException("Use a title of letters and digits, so it needs no escaping in the search pattern.", nameof(title));
+        // A search that finds nothing exits with 1.
+        var output = Run(new[] { 0, 1 }, "search", "--onlyvisible", "--name", "^" + title + "$");
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length;
+    }
+
     /// <summary>Moves the pointer to a pixel of the window, counted from its top-left.</summary>
     public static void MoveTo(string window, int x, int y) =>
         Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -48,7 +58,9 @@ public static class Xdotool
     public static void Resize(string window, int width, int height) =>
         Run("windowsize", "--sync", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static string Run(params string[] args)
+    private static string Run(params string[] args) => Run(new[] { 0 }, args);
+
+    private static string Run(int[] successCodes, params string[] args)
     {
         if (WindowEnvironment.MissingInputToolReason() is string missing)
             throw new InvalidOperationException(missing);
@@ -68,7 +80,7 @@ public static class Xdotool
             process.Kill();
             throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");
         }
-        if (process.ExitCode != 0)
+        if (!successCodes.Contains(process.ExitCode))
             throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {error.Result}");
         return output.Result;
     }

@@ -1,0 +1,60 @@
+using EndToEnd.Support;
+using Engine.Raylib.Hosting;
+
+namespace EndToEnd.Window;
+
+/// <summary>A window opened ahead of its host stays off the screen until a host takes it, and closes unseen if none does.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PreparedWindowTests
+{
+    private readonly DisplayFixture display;
+
+    public PreparedWindowTests(DisplayFixture display) => this.display = display;
+
+    [WindowFact(NeedsInputTool = true)]
+    public void A_prepared_window_is_unseen_until_a_host_shows_it_with_the_hosts_title_and_size()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            string early = TestScenes.UniqueTitle(), late = TestScenes.UniqueTitle();
+            using var prepared = PreparedWindow.Open(early, 200, 300);
+            Assert.Equal(0, Xdotool.CountVisible(early));
+
+            using var host = new DesktopHost(new DesktopHostOptions { Title = late, Width = 320, Height = 240, DataFolder = data.FullName, EchoLogToConsole = false }, prepared);
+            host.RunFrames(2);
+            Assert.True(prepared.Taken);
+            Assert.Equal(1, Xdotool.CountVisible(late));
+            Assert.Equal((320, 240), (host.Context.Screen.Width, host.Context.Screen.Height));
+            Assert.Equal(320, host.CaptureScreen().Width);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact(NeedsInputTool = true)]
+    public void An_unused_prepared_window_closes_unseen_and_a_host_opens_one_after_it()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            string title = TestScenes.UniqueTitle();
+            using (PreparedWindow.Open(title))
+                Assert.Equal(0, Xdotool.CountVisible(title));
+            Assert.Equal(0, Xdotool.CountVisible(title));
+
+            // Only one window may be open per process: this open fails unless the prepared one closed.
+            using var host = new DesktopHost(new DesktopHostOptions { Title = title, DataFolder = data.FullName, EchoLogToConsole = false });
+            host.RunFrames(1);
+            Assert.Equal(1, Xdotool.CountVisible(title));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}
