@@ -47,6 +47,9 @@ public sealed class DesktopHost : IDisposable
         if (prepared is not null)
             window.Show(options.Title, options.Width, options.Height, options.Resizable);
         pacer = new FramePacer(window.RefreshRate);
+        // The raw button events' own display connection opens on a worker while the engine is built:
+        // each takes a few milliseconds of the start.
+        var rawButton = Task.Run(XInputLeftButton.TryOpen);
         RaylibAudioOutput? created = null;
         try
         {
@@ -67,11 +70,13 @@ public sealed class DesktopHost : IDisposable
             renderer = new FrameRenderer(Context.Log, recorder);
             // A picture decoded off the main thread is uploaded as it is handed over, a frame before it shows.
             Context.Pictures.Delivered = renderer.Upload;
-            input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed));
+            input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed), rawButton.GetAwaiter().GetResult());
             window.Refresh(Context.Screen, force: true);
         }
         catch
         {
+            if (input is null)
+                rawButton.ContinueWith(static open => open.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             recorder?.Dispose();
             created?.Dispose();
             window.Dispose();

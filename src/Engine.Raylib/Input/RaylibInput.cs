@@ -18,12 +18,12 @@ internal sealed class RaylibInput : IDisposable
     private readonly PressedKeys pressed = new();
     private bool mouseWasDown;
 
-    public RaylibInput(TouchEmulator touch)
+    /// <summary>Input from the window, with the display's raw button events where <paramref name="raw"/> has them open.</summary>
+    public RaylibInput(TouchEmulator touch, XInputLeftButton? raw)
     {
         this.touch = touch;
         foreach (var (name, key) in keys)
             names[key] = name;
-        var raw = XInputLeftButton.TryOpen();
         leftButton = raw is null ? new RaylibLeftButton() : new CombinedLeftButton(new RaylibLeftButton(), raw);
     }
 
