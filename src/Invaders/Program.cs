@@ -44,29 +44,38 @@ public static class Program
             // The ad library reads its switch from the environment when a scene builds its facade.
             if (command.AllowAdDebugger)
                 Environment.SetEnvironmentVariable(MediationDebuggerSwitch.EnvironmentVariable, "1");
-            using var adServer = command.StartEmbeddedAdServer
-                ? EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine)
-                : null;
-            // The ad system, built with the game scene after the splash (or at once in the ad test
-            // scene), finds the built-in server listening, unless its start takes more than a few seconds.
-            if (adServer is not null)
-                host.Context.Scenes.HoldLoadsWhile(() => adServer.HoldsSceneLoads);
-            if (command.OpenAdTestScene)
-                adServer?.WaitForStart();
             if (command.AdServerAddress is not null)
                 AdServerAddressOverride.Apply(host.Context.Resources, command.AdServerAddress);
             SceneList.Register(host.Context);
-            if (host.Context.Scenes.Count > 0)
-                host.Context.LoadFirstScene(command.OpenAdTestScene ? SceneList.AdTestIndex : 0);
-            if (command.ScreenshotPath is not null)
+            // The ad test scene builds its ad system at once, so there the built-in server starts, and
+            // is waited for, first; elsewhere it starts after the first frame, which it would only slow.
+            EmbeddedAdServer? adServer = null;
+            try
             {
-                host.RunFrames(command.Frames);
-                host.TakeScreenshot(command.ScreenshotPath);
-                Console.WriteLine($"Screenshot saved to {Path.GetFullPath(command.ScreenshotPath)}");
+                if (command.OpenAdTestScene)
+                {
+                    adServer = StartAdServer(command, dataFolder, host);
+                    adServer?.WaitForStart();
+                }
+                if (host.Context.Scenes.Count > 0)
+                    host.Context.LoadFirstScene(command.OpenAdTestScene ? SceneList.AdTestIndex : 0);
+                int frames = host.RunFrames(1);
+                if (!command.OpenAdTestScene)
+                    adServer = StartAdServer(command, dataFolder, host);
+                if (command.ScreenshotPath is not null)
+                {
+                    host.RunFrames(command.Frames - frames);
+                    host.TakeScreenshot(command.ScreenshotPath);
+                    Console.WriteLine($"Screenshot saved to {Path.GetFullPath(command.ScreenshotPath)}");
+                }
+                else
+                {
+                    host.Run();
+                }
             }
-            else
+            finally
             {
-                host.Run();
+                adServer?.Dispose();
             }
             // Changes the store held back for its next write are kept when the game ends.
             host.Context.Store.Save();
@@ -77,6 +86,17 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    // The ad system, built with the game scene after the splash (or at once in the ad test scene),
+    // finds the built-in server listening, unless its start takes more than a few seconds.
+    private static EmbeddedAdServer? StartAdServer(CommandLine command, string dataFolder, DesktopHost host)
+    {
+        if (!command.StartEmbeddedAdServer)
+            return null;
+        var started = EmbeddedAdServer.Start(command.AdServerDataFolder, EmbeddedAdServer.DatabasePathIn(dataFolder), Console.WriteLine);
+        host.Context.Scenes.HoldLoadsWhile(() => started.HoldsSceneLoads);
+        return started;
     }
 
     // Without a display this is null, and the host's own open says why.
