@@ -44,13 +44,15 @@ internal sealed class FrameRenderer : IDisposable
         {
             var camera = scene is null ? null : Camera.Main(scene);
             Raylib.ClearBackground(RaylibColors.ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
-            if (scene is not null && camera is not null)
+            // Canvases that hide the whole screen (a full-screen ad) leave the world under them undrawn.
+            bool hidden = scene is not null && ui.Layout(scene, screenWidth, screenHeight);
+            if (scene is not null && camera is not null && !hidden)
             {
                 var p = camera.Transform.Position;
                 sprites.Draw(scene, new CameraView(new Vector2(p.X, p.Y), camera.OrthographicSize, screenWidth, screenHeight));
             }
             if (scene is not null)
-                ui.Draw(scene, screenWidth, screenHeight);
+                ui.Draw(screenWidth, screenHeight);
             if (capture)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -11,11 +11,13 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// Draws the scene's canvases over the world in the layout's order: raw images, text and
 /// sliders, each clipped to the masks above it and tinted by a button on the same object.
+/// Elements that later opaque ones hide are left out (<see cref="UiOcclusion"/>).
 /// </summary>
 internal sealed class UiDrawer
 {
     private readonly List<UiElement> elements = new();
     private readonly List<Canvas> canvases = new();
+    private readonly UiOcclusion occlusion = new();
     private readonly TextureCache textures;
     private readonly TextDrawer text;
     // A raw image without a texture shows its colour, as a white texture tinted by it.
@@ -27,14 +29,22 @@ internal sealed class UiDrawer
         this.text = text;
     }
 
-    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    /// <summary>Lays the scene's canvases out for this frame; true when they hide the whole screen, so the world under them need not be drawn.</summary>
+    public bool Layout(Scene scene, int screenWidth, int screenHeight)
     {
         UiLayout.Collect(scene, elements, canvases);
+        occlusion.Find(elements, screenWidth, screenHeight);
+        return occlusion.CoversScreen;
+    }
+
+    /// <summary>Draws the elements of the last <see cref="Layout"/> that can be seen.</summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
         var clip = new ScissorState(screenWidth, screenHeight);
         for (int i = 0; i < elements.Count; i++)
         {
             var element = elements[i];
-            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty)
+            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
                 continue;
             clip.Apply(element.ClipRect);
             DrawElement(element, screenHeight);
