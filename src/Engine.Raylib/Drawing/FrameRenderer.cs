@@ -32,8 +32,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LiveTextureCount => textures.LiveCount;
 
-    /// <summary>Puts a texture on the GPU now, ahead of the frame that first draws it.</summary>
-    public void Upload(EngineTexture texture) => textures.Get(texture);
+    /// <summary>Puts textures on the GPU ahead of the frame that first draws them, a strip of rows per frame.</summary>
+    public ITextureUploader Uploads => textures;
 
     /// <summary>Draws and shows a frame; with <paramref name="capture"/> the frame is also read back before it is shown.</summary>
     public EngineTexture? Draw(Scene? scene, int screenWidth, int screenHeight, bool capture = false)
@@ -53,6 +53,7 @@ internal sealed class FrameRenderer : IDisposable
             }
             if (scene is not null)
                 ui.Draw(screenWidth, screenHeight);
+            textures.UploadStrips();
             if (capture)
             {
                 Rlgl.DrawRenderBatchActive();
