@@ -47,12 +47,12 @@ internal sealed class UiDrawer
             if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
                 continue;
             clip.Apply(element.ClipRect);
-            DrawElement(element, screenHeight);
+            DrawElement(element, occlusion.HoleOf(i), screenHeight);
         }
         clip.End();
     }
 
-    private void DrawElement(in UiElement element, int screenHeight)
+    private void DrawElement(in UiElement element, PixelBox hole, int screenHeight)
     {
         var obj = element.Object;
         var rect = InWindow(element.ScreenRect, screenHeight);
@@ -63,7 +63,7 @@ internal sealed class UiDrawer
             switch (components[i])
             {
                 case RawImage image when image.IsActiveAndEnabled:
-                    DrawImage(image, element, screenHeight, tint);
+                    DrawImage(image, element, hole, screenHeight, tint);
                     break;
                 case Text label when label.IsActiveAndEnabled:
                     text.Draw(label, rect, element.Canvas.ScaleFactor, tint);
@@ -75,7 +75,7 @@ internal sealed class UiDrawer
         }
     }
 
-    private void DrawImage(RawImage image, in UiElement element, int screenHeight, EngineColor tint)
+    private void DrawImage(RawImage image, in UiElement element, PixelBox hole, int screenHeight, EngineColor tint)
     {
         if (image.Color.A * tint.A <= 0f)
             return;
@@ -83,14 +83,23 @@ internal sealed class UiDrawer
             return;
         var texture = image.Texture ?? white;
         var gpu = textures.Get(texture);
-        var rect = InWindow(visible, screenHeight);
+        var color = RaylibColors.ToRaylib(image.Color, tint);
         // UV rectangles count from the texture's bottom-left; source rectangles from its top-left.
         var source = new Rectangle(
             uv.X * texture.Width,
             (1f - uv.Y - uv.Height) * texture.Height,
             uv.Width * texture.Width,
             uv.Height * texture.Height);
-        Raylib.DrawTexturePro(gpu, source, rect, Vector2.Zero, 0f, RaylibColors.ToRaylib(image.Color, tint));
+        if (texture.Width != 1 || texture.Height != 1)
+        {
+            Raylib.DrawTexturePro(gpu, source, InWindow(visible, screenHeight), Vector2.Zero, 0f, color);
+            return;
+        }
+        // A fill of one colour is drawn around what later opaque elements paint over, the same colour in every piece.
+        Span<Rect> pieces = stackalloc Rect[4];
+        int count = PixelBox.Around(visible, hole, pieces);
+        for (int i = 0; i < count; i++)
+            Raylib.DrawTexturePro(gpu, source, InWindow(pieces[i], screenHeight), Vector2.Zero, 0f, color);
     }
 
     // Engine rectangles count from the bottom-left, Raylib's from the top-left.

@@ -40,6 +40,33 @@ internal readonly record struct PixelBox(int Left, int Bottom, int Right, int To
         (int)MathF.Ceiling(r.XMax - Slack - 0.5f), (int)MathF.Ceiling(r.YMax - Slack - 0.5f));
 
     /// <summary>
+    /// Cuts <paramref name="hole"/> out of a rectangle: fills <paramref name="pieces"/> (room for four)
+    /// with the parts left, a band below and above the hole and a piece either side of it, and
+    /// returns how many there are. Their edges inside the rectangle are whole pixels, where no pixel
+    /// centre lies, so together the pieces draw each pixel of the rectangle outside the hole once.
+    /// </summary>
+    public static int Around(Rect r, PixelBox hole, Span<Rect> pieces)
+    {
+        if (hole.IsEmpty)
+        {
+            pieces[0] = r;
+            return 1;
+        }
+        int n = 0;
+        float bottom = Math.Clamp(hole.Bottom, r.Y, r.YMax), top = Math.Clamp(hole.Top, r.Y, r.YMax);
+        float left = Math.Clamp(hole.Left, r.X, r.XMax), right = Math.Clamp(hole.Right, r.X, r.XMax);
+        if (bottom > r.Y)
+            pieces[n++] = new Rect(r.X, r.Y, r.Width, bottom - r.Y);
+        if (top < r.YMax)
+            pieces[n++] = new Rect(r.X, top, r.Width, r.YMax - top);
+        if (top > bottom && left > r.X)
+            pieces[n++] = new Rect(r.X, bottom, left - r.X, top - bottom);
+        if (top > bottom && right < r.XMax)
+            pieces[n++] = new Rect(right, bottom, r.XMax - right, top - bottom);
+        return n;
+    }
+
+    /// <summary>
     /// The pixels a clip rectangle lets through as a scissor: its edges rounded to whole pixels,
     /// the rows rounded as counted from the top, the way a window counts them.
     /// </summary>

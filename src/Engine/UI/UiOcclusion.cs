@@ -7,7 +7,9 @@ namespace Engine.UI;
 /// their pixels: every element under a later opaque element that hides the whole screen (and the
 /// world under the canvases with them), and each element whose pixels all lie under one of the
 /// few largest opaque elements drawn after it. An element is opaque where it draws a raw image whose
-/// texture is fully opaque and whose colour and button tint leave alpha at full.
+/// texture is fully opaque and whose colour and button tint leave alpha at full. An element left
+/// to draw keeps the largest block of its pixels that a later opaque element paints over anyway
+/// (<see cref="HoleOf"/>): a fill of one colour need not be drawn there.
 /// </summary>
 internal sealed class UiOcclusion
 {
@@ -16,6 +18,7 @@ internal sealed class UiOcclusion
 
     private readonly PixelBox[] occluders = new PixelBox[MaxOccluders];
     private bool[] hidden = Array.Empty<bool>();
+    private PixelBox[] holes = Array.Empty<PixelBox>();
     private int count;
 
     /// <summary>Whether an opaque element covers the whole screen, so that nothing drawn before it shows.</summary>
@@ -24,17 +27,24 @@ internal sealed class UiOcclusion
     /// <summary>Whether element <paramref name="index"/> of the last <see cref="Find"/> cannot be seen.</summary>
     public bool IsHidden(int index) => index < count && hidden[index];
 
+    /// <summary>Pixels of element <paramref name="index"/> that later opaque elements paint over (empty when none).</summary>
+    public PixelBox HoleOf(int index) => index < count ? holes[index] : default;
+
     /// <summary>Finds the hidden elements of <paramref name="elements"/>, given in drawing order.</summary>
     public void Find(List<UiElement> elements, int screenWidth, int screenHeight)
     {
         count = elements.Count;
         if (hidden.Length < count)
+        {
             hidden = new bool[Math.Max(count, hidden.Length * 2)];
+            holes = new PixelBox[hidden.Length];
+        }
         var screen = new PixelBox(0, 0, screenWidth, screenHeight);
         int kept = 0;
         CoversScreen = false;
         for (int i = count - 1; i >= 0; i--)
         {
+            holes[i] = default;
             if (CoversScreen)
             {
                 hidden[i] = true;
@@ -42,7 +52,10 @@ internal sealed class UiOcclusion
             }
             Measure(elements[i], screen, screenHeight, out var touched, out var covered);
             hidden[i] = touched.IsEmpty || Under(touched, kept);
-            if (hidden[i] || covered.IsEmpty)
+            if (hidden[i])
+                continue;
+            holes[i] = LargestOverlap(touched, kept);
+            if (covered.IsEmpty)
                 continue;
             if (covered.Contains(screen))
                 CoversScreen = true;
@@ -59,6 +72,18 @@ internal sealed class UiOcclusion
                 return true;
         }
         return false;
+    }
+
+    private PixelBox LargestOverlap(PixelBox touched, int kept)
+    {
+        var largest = default(PixelBox);
+        for (int k = 0; k < kept; k++)
+        {
+            var overlap = occluders[k].Intersect(touched);
+            if (overlap.Area > largest.Area)
+                largest = overlap;
+        }
+        return largest;
     }
 
     // Keeps the box if there is room, or in place of the smallest kept box that is smaller.

@@ -131,6 +131,55 @@ public sealed class UiOcclusionTests
         Assert.True(Hidden(under.GameObject));
     }
 
+    [Fact]
+    public void An_element_under_a_smaller_opaque_one_keeps_the_pixels_that_one_paints_over_as_its_hole()
+    {
+        var canvas = ui.Canvas("Canvas");
+        var background = Image(canvas, "Background", 0, 0, 1000, 1000);
+        var strip = Image(canvas, "Strip", 0, 900, 1000, 100, new Color(0f, 0f, 0f, 0.5f));
+        Image(canvas, "Window", 10.3f, 100.7f, 500f, 700f);
+        Image(canvas, "Banner", 300, 900, 400, 100);
+
+        Find();
+
+        // The window's pixels whose centres lie inside it: columns 10 to 509, rows 101 to 800.
+        Assert.Equal(new PixelBox(10, 101, 510, 801), occlusion.HoleOf(elements.FindIndex(e => e.Object == background.GameObject)));
+        Assert.Equal(new PixelBox(300, 900, 700, 1000), occlusion.HoleOf(elements.FindIndex(e => e.Object == strip.GameObject)));
+    }
+
+    public static TheoryData<string, int, int, int, int> Holes => new()
+    {
+        { "inside", 20, 30, 60, 50 },
+        { "through the top edge", 20, 30, 60, 500 },
+        { "over the left edge and the bottom edge", -5, -5, 60, 50 },
+        { "beside the rectangle", 200, 30, 260, 50 },
+        { "none", 0, 0, 0, 0 },
+        { "covering it all", -10, -10, 200, 200 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holes))]
+    public void Pieces_around_a_hole_draw_every_pixel_outside_it_once_and_none_inside(string what, int left, int bottom, int right, int top)
+    {
+        var rect = new Rect(5.3f, 10.6f, 80.2f, 60.1f);
+        var hole = new PixelBox(left, bottom, right, top);
+        Span<Rect> pieces = stackalloc Rect[4];
+        int count = PixelBox.Around(rect, hole, pieces);
+
+        for (int x = 0; x < 100; x++)
+        {
+            for (int y = 0; y < 100; y++)
+            {
+                var centre = new Vector2(x + 0.5f, y + 0.5f);
+                int drawn = 0;
+                for (int i = 0; i < count; i++)
+                    drawn += pieces[i].Contains(centre) ? 1 : 0;
+                bool inHole = !hole.IsEmpty && x >= left && x < right && y >= bottom && y < top;
+                Assert.True((rect.Contains(centre) && !inHole ? 1 : 0) == drawn, $"{what}: pixel ({x}, {y}) drawn {drawn} times");
+            }
+        }
+    }
+
     private void Find()
     {
         UiLayout.Collect(ui.Scene, elements, new List<Canvas>());
