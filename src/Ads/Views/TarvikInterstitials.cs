@@ -104,6 +104,15 @@ internal sealed class TarvikInterstitials : Component, IScaledCanvasView
         // A picture still decoding off the main thread is waited for here, not in the build's frame.
         while (interstitialAd is null || !interstitialAd.PicturesReady)
             yield return null;
+        // And on the GPU, a strip per frame, rather than all in the first frame that draws them
+        // (a picture shown before may have been unloaded since).
+        var uploads = Context.Uploads;
+        var banner = interstitialAd.GetTextureBanner();
+        var sheet = interstitialAd.GetTextureAnimated();
+        uploads.Request(banner);
+        uploads.Request(sheet);
+        while (!uploads.IsUploaded(banner) || !uploads.IsUploaded(sheet))
+            yield return null;
         picWidth = interstitialAd.Ad_Width;
         picHeight = interstitialAd.Ad_Height;
         // One above the house banner, which it covers.

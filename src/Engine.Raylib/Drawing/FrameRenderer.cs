@@ -32,8 +32,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LiveTextureCount => textures.LiveCount;
 
-    /// <summary>Puts a texture on the GPU now, ahead of the frame that first draws it.</summary>
-    public void Upload(EngineTexture texture) => textures.Get(texture);
+    /// <summary>Puts textures on the GPU ahead of the frame that first draws them, a strip of rows per frame.</summary>
+    public ITextureUploader Uploads => textures;
 
     /// <summary>Draws and shows a frame; with <paramref name="capture"/> the frame is also read back before it is shown.</summary>
     public EngineTexture? Draw(Scene? scene, int screenWidth, int screenHeight, bool capture = false)
@@ -44,13 +44,16 @@ internal sealed class FrameRenderer : IDisposable
         {
             var camera = scene is null ? null : Camera.Main(scene);
             Raylib.ClearBackground(RaylibColors.ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
-            if (scene is not null && camera is not null)
+            // Canvases that hide the whole screen (a full-screen ad) leave the world under them undrawn.
+            bool hidden = scene is not null && ui.Layout(scene, screenWidth, screenHeight);
+            if (scene is not null && camera is not null && !hidden)
             {
                 var p = camera.Transform.Position;
                 sprites.Draw(scene, new CameraView(new Vector2(p.X, p.Y), camera.OrthographicSize, screenWidth, screenHeight));
             }
             if (scene is not null)
-                ui.Draw(scene, screenWidth, screenHeight);
+                ui.Draw(screenWidth, screenHeight);
+            textures.UploadStrips();
             if (capture)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -25,5 +25,12 @@ internal sealed class GpuTexture
 
     public int Height { get; set; }
 
+    /// <summary>Rows from the top uploaded so far; all of them once the copy is complete.</summary>
+    public int RowsUploaded { get; set; }
+
     public long LastUsedFrame { get; set; }
+
+    /// <summary>The source's present version has been uploaded in full (or refused by the GPU, which was logged).</summary>
+    public bool IsCurrent =>
+        Version == Source.Version && Width == Source.Width && Height == Source.Height && RowsUploaded >= Height;
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Raylib.Drawing;
@@ -50,10 +51,8 @@ internal struct ScissorState
     /// <summary>Whole window pixels from the top-left covered by a clip rectangle given from the bottom-left.</summary>
     public static (int X, int Y, int Width, int Height) ToWindow(Rect clip, int screenHeight)
     {
-        int left = (int)MathF.Round(clip.X);
-        int right = (int)MathF.Round(clip.XMax);
-        int top = (int)MathF.Round(screenHeight - clip.YMax);
-        int bottom = (int)MathF.Round(screenHeight - clip.Y);
-        return (left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        // The engine's occlusion test reckons with this very box.
+        var box = PixelBox.Scissor(clip, screenHeight);
+        return (box.Left, screenHeight - box.Top, box.Right - box.Left, box.Top - box.Bottom);
     }
 }

@@ -11,11 +11,13 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// Draws the scene's canvases over the world in the layout's order: raw images, text and
 /// sliders, each clipped to the masks above it and tinted by a button on the same object.
+/// Elements that later opaque ones hide are left out (<see cref="UiOcclusion"/>).
 /// </summary>
 internal sealed class UiDrawer
 {
     private readonly List<UiElement> elements = new();
     private readonly List<Canvas> canvases = new();
+    private readonly UiOcclusion occlusion = new();
     private readonly TextureCache textures;
     private readonly TextDrawer text;
     // A raw image without a texture shows its colour, as a white texture tinted by it.
@@ -27,22 +29,30 @@ internal sealed class UiDrawer
         this.text = text;
     }
 
-    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    /// <summary>Lays the scene's canvases out for this frame; true when they hide the whole screen, so the world under them need not be drawn.</summary>
+    public bool Layout(Scene scene, int screenWidth, int screenHeight)
     {
         UiLayout.Collect(scene, elements, canvases);
+        occlusion.Find(elements, screenWidth, screenHeight);
+        return occlusion.CoversScreen;
+    }
+
+    /// <summary>Draws the elements of the last <see cref="Layout"/> that can be seen.</summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
         var clip = new ScissorState(screenWidth, screenHeight);
         for (int i = 0; i < elements.Count; i++)
         {
             var element = elements[i];
-            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty)
+            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
                 continue;
             clip.Apply(element.ClipRect);
-            DrawElement(element, screenHeight);
+            DrawElement(element, occlusion.HoleOf(i), screenHeight);
         }
         clip.End();
     }
 
-    private void DrawElement(in UiElement element, int screenHeight)
+    private void DrawElement(in UiElement element, PixelBox hole, int screenHeight)
     {
         var obj = element.Object;
         var rect = InWindow(element.ScreenRect, screenHeight);
@@ -53,7 +63,7 @@ internal sealed class UiDrawer
             switch (components[i])
             {
                 case RawImage image when image.IsActiveAndEnabled:
-                    DrawImage(image, element, screenHeight, tint);
+                    DrawImage(image, element, hole, screenHeight, tint);
                     break;
                 case Text label when label.IsActiveAndEnabled:
                     text.Draw(label, rect, element.Canvas.ScaleFactor, tint);
@@ -65,7 +75,7 @@ internal sealed class UiDrawer
         }
     }
 
-    private void DrawImage(RawImage image, in UiElement element, int screenHeight, EngineColor tint)
+    private void DrawImage(RawImage image, in UiElement element, PixelBox hole, int screenHeight, EngineColor tint)
     {
         if (image.Color.A * tint.A <= 0f)
             return;
@@ -73,14 +83,23 @@ internal sealed class UiDrawer
             return;
         var texture = image.Texture ?? white;
         var gpu = textures.Get(texture);
-        var rect = InWindow(visible, screenHeight);
+        var color = RaylibColors.ToRaylib(image.Color, tint);
         // UV rectangles count from the texture's bottom-left; source rectangles from its top-left.
         var source = new Rectangle(
             uv.X * texture.Width,
             (1f - uv.Y - uv.Height) * texture.Height,
             uv.Width * texture.Width,
             uv.Height * texture.Height);
-        Raylib.DrawTexturePro(gpu, source, rect, Vector2.Zero, 0f, RaylibColors.ToRaylib(image.Color, tint));
+        if (texture.Width != 1 || texture.Height != 1)
+        {
+            Raylib.DrawTexturePro(gpu, source, InWindow(visible, screenHeight), Vector2.Zero, 0f, color);
+            return;
+        }
+        // A fill of one colour is drawn around what later opaque elements paint over, the same colour in every piece.
+        Span<Rect> pieces = stackalloc Rect[4];
+        int count = PixelBox.Around(visible, hole, pieces);
+        for (int i = 0; i < count; i++)
+            Raylib.DrawTexturePro(gpu, source, InWindow(pieces[i], screenHeight), Vector2.Zero, 0f, color);
     }
 
     // Engine rectangles count from the bottom-left, Raylib's from the top-left.

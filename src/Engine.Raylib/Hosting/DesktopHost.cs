@@ -68,8 +68,9 @@ public sealed class DesktopHost : IDisposable
             Context.Input.TouchSupported = true;
             recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
             renderer = new FrameRenderer(Context.Log, recorder);
-            // A picture decoded off the main thread is uploaded as it is handed over, a frame before it shows.
-            Context.Pictures.Delivered = renderer.Upload;
+            // A picture decoded off the main thread starts its upload as it is handed over, a strip per frame.
+            Context.Uploads = renderer.Uploads;
+            Context.Pictures.Delivered = renderer.Uploads.Request;
             input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed), rawButton.GetAwaiter().GetResult());
             window.Refresh(Context.Screen, force: true);
         }

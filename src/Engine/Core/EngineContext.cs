@@ -65,6 +65,9 @@ public sealed class EngineContext
     /// <summary>Decodes pictures off the main thread ahead of their first show.</summary>
     internal PictureDecodeQueue Pictures { get; } = new();
 
+    /// <summary>Puts pictures on the GPU ahead of their first show; the desktop host sets its own.</summary>
+    internal ITextureUploader Uploads { get; set; } = NoGpuUploads.Instance;
+
     /// <summary>The web client.</summary>
     public HttpService Http { get; }
 

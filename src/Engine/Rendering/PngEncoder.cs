@@ -9,14 +9,15 @@ namespace Engine.Rendering;
 internal static class PngEncoder
 {
     /// <summary>Encodes RGBA pixels given row by row from the top.</summary>
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    public static unsafe byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A picture needs a positive size, not {width} x {height}.");
         if (rgba.Length != (long)width * height * 4)
             throw new ArgumentException($"Expected {(long)width * height * 4} bytes (four per pixel), not {rgba.Length}.", nameof(rgba));
         using var png = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, png);
+        fixed (byte* pixels = rgba)
+            new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, png);
         return png.ToArray();
     }
 }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using StbImageSharp;
 
 namespace Engine.Rendering;
 
@@ -12,6 +11,14 @@ public sealed class Texture2D
     /// <summary>Default bound on decoded pictures: 16 megapixels, far above any ad sheet.</summary>
     public const long DefaultMaxPixels = 16L * 1024 * 1024;
 
+    // Pixel stores from this size up would go to the large-object heap; they are kept in native memory instead.
+    private const int NativeFromBytes = 85_000;
+
+    private byte[]? managedPixels;
+    private NativePixels? nativePixels;
+    private int opaqueVersion = -1;
+    private bool opaque;
+
     /// <summary>A transparent texture of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public Texture2D(int width, int height)
     {
@@ -19,15 +26,14 @@ public sealed class Texture2D
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width} x {height}.");
         Width = width;
         Height = height;
-        Pixels = new byte[checked(width * height * 4)];
+        int length = checked(width * height * 4);
+        if (length >= NativeFromBytes)
+            nativePixels = NativePixels.Zeroed(length);
+        else
+            managedPixels = new byte[length];
     }
 
-    private Texture2D(int width, int height, byte[] pixels)
-    {
-        Width = width;
-        Height = height;
-        Pixels = pixels;
-    }
+    private Texture2D(DecodedImage image) => Take(image);
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
@@ -36,7 +42,24 @@ public sealed class Texture2D
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    internal byte[] Pixels { get; private set; }
+    internal Span<byte> Pixels => nativePixels is { } native ? native.Span : managedPixels;
+
+    /// <summary>
+    /// Whether every pixel is fully opaque, so that the texture drawn untinted hides what lies
+    /// under it. Known from the decode for a picture, otherwise read once per <see cref="Version"/>.
+    /// </summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion != Version)
+            {
+                opaque = PixelOpacity.AllOpaque(Pixels);
+                opaqueVersion = Version;
+            }
+            return opaque;
+        }
+    }
 
     /// <summary>The texture's name, for logs and tests.</summary>
     public string Name { get; set; } = "";
@@ -66,7 +89,7 @@ public sealed class Texture2D
         decoded = image is not null;
         if (image is null)
             return Solid(Color.White);
-        return new Texture2D(image.Value.Width, image.Value.Height, image.Value.Rgba);
+        return new Texture2D(image.Value);
     }
 
     /// <summary>Decodes PNG or JPEG bytes; bytes that do not decode give a 1 x 1 texture, never an exception.</summary>
@@ -78,15 +101,14 @@ public sealed class Texture2D
         var image = ImageDecoder.TryDecode(bytes, maxPixels);
         if (image is null)
         {
+            ReleaseNative();
             Width = Height = 1;
-            Pixels = new byte[] { 255, 255, 255, 255 };
+            managedPixels = new byte[] { 255, 255, 255, 255 };
             Apply();
             return false;
         }
-        Width = image.Value.Width;
-        Height = image.Value.Height;
-        Pixels = image.Value.Rgba;
         Apply();
+        Take(image.Value);
         return true;
     }
 
@@ -113,6 +135,25 @@ public sealed class Texture2D
 
     /// <summary>The texture as a PNG file.</summary>
     public byte[] EncodeToPng() => PngEncoder.Encode(Width, Height, Pixels);
+
+    // The decoded pixels become this texture's, with the opacity the decode found for the present version.
+    private void Take(DecodedImage image)
+    {
+        ReleaseNative();
+        managedPixels = null;
+        nativePixels = image.Pixels;
+        Width = image.Width;
+        Height = image.Height;
+        opaque = image.Opaque;
+        opaqueVersion = Version;
+    }
+
+    // Nothing keeps the pixels' address past a call, so the old store can go at once.
+    private void ReleaseNative()
+    {
+        nativePixels?.Dispose();
+        nativePixels = null;
+    }
 
     private int Index(int x, int y)
     {

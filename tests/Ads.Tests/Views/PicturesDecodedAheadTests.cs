@@ -6,7 +6,8 @@ namespace Ads.Tests.Views;
 
 /// <summary>
 /// A record whose pictures are being decoded off the main thread: the views wait frame by frame for
-/// the decode, then build from the decoded textures and raise their events as they always do.
+/// the decode (and the interstitial for its pictures on the GPU), then build from the decoded
+/// textures and raise their events as they always do.
 /// </summary>
 public sealed class PicturesDecodedAheadTests
 {
@@ -63,6 +64,26 @@ public sealed class PicturesDecodedAheadTests
         rig.Host.Step(3);
         Assert.Equal(new[] { "1001" }, rig.Loaded);
         Assert.Equal(new[] { "1001" }, rig.Closed);
+    }
+
+    [Fact]
+    public void An_interstitial_asks_for_its_pictures_on_the_GPU_and_builds_only_once_they_are_there()
+    {
+        var rig = new ViewRig();
+        var uploads = new HeldUploads();
+        rig.Host.Context.Uploads = uploads;
+        var record = ViewRig.Record(600, 900, Picture, Slides);
+        var view = rig.Interstitial(record);
+
+        rig.Host.Step(5);
+        Assert.Equal(new[] { record.GetTextureBanner(), record.GetTextureAnimated() }, uploads.Requested);
+        Assert.Equal(0, view.Transform.ChildCount);
+        Assert.Empty(rig.Loaded);
+
+        uploads.Done = true;
+        rig.Host.Step(2);
+        Assert.Equal(new[] { "1001" }, rig.Loaded);
+        Assert.Same(record.GetTextureAnimated(), ViewRig.Element(view, "InterstitialElements/Ad/SlideShowAd").GetComponent<Engine.UI.RawImage>()!.Texture);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class DrawingTests
             var shot = Pixels.LoadPng(path);
             Assert.Equal((540, 960), (shot.Width, shot.Height));
             // The file holds the frame exactly: read back, it has every pixel of a capture of the same frame.
-            Assert.True(host.CaptureScreen().Pixels.AsSpan().SequenceEqual(shot.Pixels), "the saved screenshot should decode to the captured frame's pixels");
+            Assert.True(host.CaptureScreen().Pixels.SequenceEqual(shot.Pixels), "the saved screenshot should decode to the captured frame's pixels");
 
             Pixels.AssertColor(shot, 5, 950, Background, "background in the top-left corner");
             // Squares: one unit = 100 pixels; world (1.5, 2) is pixel (420, 680) from the bottom-left.
