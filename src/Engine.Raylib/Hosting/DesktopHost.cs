@@ -52,6 +52,8 @@ public sealed class DesktopHost : IDisposable
             });
             audio = created ?? throw new InvalidOperationException("The engine did not create its audio output.");
             Context.Input.TouchSupported = true;
+            if (SlowTickOptions.FromEnvironment() is { } slowTicks)
+                Context.Profiler = SlowTickFile.Open(slowTicks);
             recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
             renderer = new FrameRenderer(Context.Log, recorder);
             // A picture decoded off the main thread is uploaded as it is handed over, a frame before it shows.
