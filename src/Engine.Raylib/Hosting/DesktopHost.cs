@@ -174,6 +174,8 @@ public sealed class DesktopHost : IDisposable
             return;
         EnsureOwnerThread();
         disposed = true;
+        // What was stored in the background reaches the disk before the process can end.
+        Engine.Storage.BackgroundFileWrites.WaitForAll();
         recorder?.Dispose();
         renderer.Dispose();
         input.Dispose();
