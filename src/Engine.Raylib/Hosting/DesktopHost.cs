@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
             });
             audio = created ?? throw new InvalidOperationException("The engine did not create its audio output.");
             Context.Input.TouchSupported = true;
+            Context.Store.WriteInBackground = true;
             if (SlowTickOptions.FromEnvironment() is { } slowTicks)
                 Context.Profiler = SlowTickFile.Open(slowTicks);
             recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
