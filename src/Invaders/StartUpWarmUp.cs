@@ -15,7 +15,7 @@ namespace Invaders;
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
 /// shows, so the frames that first run that code do not pay for it: the methods of the game, the
 /// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
-/// played for a few frames in a headless engine of its own (its web requests go to a loopback port
+/// played for a few frames in a headless engine of its own, a house banner and interstitial are put up in another (its web requests go to a loopback port
 /// where nothing listens and fail at once; its files go to a temporary folder, deleted after), a
 /// picture is decoded, server replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
 /// and no connection with it.
@@ -40,6 +40,7 @@ public static class StartUpWarmUp
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
         Try(PlayThrowawayGame);
+        Try(AdsWarmUp.BuildHouseViews);
         Try(DecodeAndParse);
         foreach (var assembly in AfterSplash)
             Try(() => CompileMethods(assembly));

@@ -1,5 +1,9 @@
+using Engine.Hosting;
+using Engine.Rendering;
+using Ads.House;
 using Ads.Platform.DeviceQueries;
 using Ads.Platform.Protocol;
+using Ads.Views;
 
 namespace Ads.Mediation;
 
@@ -27,5 +31,33 @@ public static class AdsWarmUp
         AdServerReplies.ReadHouseAdList(doc);
         AdServerReplies.ReadCatalogue(doc);
         AdServerReplies.ReadPriorityList(doc);
+    }
+
+    /// <summary>
+    /// Puts a house banner and a house interstitial of a made-up ad up in a headless engine of its own
+    /// and runs them for a few frames, so the views' code, their pictures' decoding and their icons'
+    /// reading are loaded and compiled before a real ad is shown. Nothing is sent and nothing stored.
+    /// </summary>
+    public static void BuildHouseViews()
+    {
+        var host = new HeadlessHost();
+        host.SetScreen(540, 960);
+        host.AddScene("House views", _ => { });
+        host.LoadFirstScene();
+        var picture = new Texture2D(4, 2);
+        picture.SetPixel(1, 1, Engine.Core.Color.White);
+        byte[] png = picture.EncodeToPng();
+        var ad = new TarvikLocalAd("0", "https://example.org/", 1, 1, 2, 2, 0.05f, png, png, "");
+        ad.PreparePictures(host.Context.Pictures);
+        int built = 0;
+        // No plug-in bridge: the network query answers from its flags, and asks nothing of the device.
+        var banner = host.Scene.CreateObject("BannerAd").AddComponent(new TarvikBanner(static () => new NetworkCheck(null)));
+        banner.bannerAd = ad;
+        banner.OnBannerLoaded += _ => built++;
+        var interstitial = host.Scene.CreateObject("InterstitialAd").AddComponent(new TarvikInterstitials(static () => new NetworkCheck(null)));
+        interstitial.interstitialAd = ad;
+        interstitial.OnIntShown += _ => built++;
+        host.RunUntil(() => built == 2, maxFrames: 10_000, realTimeout: TimeSpan.FromSeconds(10));
+        host.Step(30);
     }
 }

@@ -107,6 +107,8 @@ public sealed class DesktopHost : IDisposable
     {
         EnsureUsable();
         recorder?.BeginFrame();
+        var profiler = Context.Profiler;
+        profiler?.BeginFrame();
         var screen = Context.Screen;
         window.Refresh(screen, force: false);
         pacer.Apply(Context.TargetFrameRate);
@@ -114,8 +116,11 @@ public sealed class DesktopHost : IDisposable
         input.Poll(Context.Input, screen.Width, screen.Height, seconds);
         if (FullscreenKeys.Requested(input.Pressed))
             window.ToggleFullscreen();
+        profiler?.EndPhase(TickPhase.Host);
         Context.Tick(seconds, seconds);
         audio.Update();
+        profiler?.EndPhase(TickPhase.Audio);
+        profiler?.EndFrame(Context.Time.FrameCount);
         recorder?.EndPhase(FramePhase.Tick);
         renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
         FrameCount++;

@@ -129,7 +129,10 @@ public sealed class EngineContext
     internal void Tick(float frameSeconds, float realSeconds)
     {
         var profiler = Profiler;
-        profiler?.BeginFrame();
+        // A host that times its own work around this frame has begun and ends it itself.
+        bool profiledHere = profiler is { InFrame: false };
+        if (profiledHere)
+            profiler!.BeginFrame();
         Time.BeginFrame(frameSeconds, realSeconds);
         Input.BeginFrame();
         var scene = Scenes.Active;
@@ -171,6 +174,7 @@ public sealed class EngineContext
         profiler?.EndPhase(TickPhase.Pictures);
         Store.SaveWhenDue();
         profiler?.EndPhase(TickPhase.Store);
-        profiler?.EndFrame(Time.FrameCount);
+        if (profiledHere)
+            profiler!.EndFrame(Time.FrameCount);
     }
 }

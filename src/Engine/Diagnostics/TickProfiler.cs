@@ -47,8 +47,12 @@ internal sealed class TickProfiler
         threshold = (long)(thresholdMilliseconds * ticksPerMillisecond);
     }
 
+    /// <summary>Whether a frame has begun and not yet ended: a host that times its own work around the engine's begins it.</summary>
+    public bool InFrame { get; private set; }
+
     public void BeginFrame()
     {
+        InFrame = true;
         used = 0;
         depth = 0;
         Array.Clear(phases);
@@ -86,6 +90,7 @@ internal sealed class TickProfiler
     /// <summary>Reports the frame when its tick took longer than the threshold.</summary>
     public void EndFrame(int frame)
     {
+        InFrame = false;
         long spent = clock() - frameStart;
         if (spent <= threshold)
             return;
