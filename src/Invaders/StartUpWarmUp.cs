@@ -98,9 +98,18 @@ public static class StartUpWarmUp
             {
                 if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
                     continue;
-                Try(() => RuntimeHelpers.PrepareMethod(method.MethodHandle));
+                Try(() => Compile(method));
             }
         }
+    }
+
+    // With tiered compilation a method called through a virtual or interface slot (an override, an
+    // interface method, a routine's MoveNext) has no entry of its own that PrepareMethod would see
+    // still unset, so it compiles nothing; asking for the method's address first gives it one.
+    private static void Compile(MethodBase method)
+    {
+        method.MethodHandle.GetFunctionPointer();
+        RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
     // The warm-up only saves time; whatever fails in it is of no consequence to the game.

@@ -21,6 +21,7 @@ internal sealed class TickProfiler
     private static readonly string[] PhaseNames = Enum.GetNames<TickPhase>();
 
     private readonly Func<long> clock;
+    private readonly TimeProvider time;
     private readonly double ticksPerMillisecond;
     private readonly long threshold;
     private readonly Action<string> report;
@@ -34,13 +35,16 @@ internal sealed class TickProfiler
     private long phaseStart;
     private long allocatedAtStart;
     private TimeSpan pausedAtStart;
+    private long compiledAtStart;
+    private DateTime frameStartUtc;
+    private TimeSpan compilingAtStart;
 
     /// <param name="thresholdMilliseconds">Ticks longer than this are reported.</param>
     /// <param name="report">Takes each report, several lines of text.</param>
     /// <param name="time">The clock; the system's unless given.</param>
     public TickProfiler(double thresholdMilliseconds, Action<string> report, TimeProvider? time = null)
     {
-        time ??= TimeProvider.System;
+        this.time = time ??= TimeProvider.System;
         this.report = report;
         clock = time.GetTimestamp;
         ticksPerMillisecond = time.TimestampFrequency / 1000.0;
@@ -58,6 +62,9 @@ internal sealed class TickProfiler
         Array.Clear(phases);
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         pausedAtStart = GC.GetTotalPauseDuration();
+        compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        compilingAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        frameStartUtc = time.GetUtcNow().UtcDateTime;
         frameStart = phaseStart = clock();
     }
 
@@ -94,9 +101,12 @@ internal sealed class TickProfiler
         long spent = clock() - frameStart;
         if (spent <= threshold)
             return;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-        double paused = (GC.GetTotalPauseDuration() - pausedAtStart).TotalMilliseconds;
-        report(Describe(frame, spent, allocated, paused));
+        var cost = new FrameCost(
+            GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart,
+            (GC.GetTotalPauseDuration() - pausedAtStart).TotalMilliseconds,
+            System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtStart,
+            (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingAtStart).TotalMilliseconds);
+        report(Describe(frame, spent, cost));
     }
 
     private void EndWork(Component? owner, object? what, long start)
@@ -126,11 +136,11 @@ internal sealed class TickProfiler
             top[smallest] = work;
     }
 
-    private string Describe(int frame, long spent, long allocated, double pausedMilliseconds)
+    private string Describe(int frame, long spent, in FrameCost cost)
     {
         var c = CultureInfo.InvariantCulture;
         text.Clear();
-        text.Append(c, $"slow tick, frame {frame}: {Ms(spent)} ms, {allocated / 1024} KiB allocated, {pausedMilliseconds:0.00} ms in collections; parts:");
+        text.Append(c, $"slow tick, frame {frame} at {frameStartUtc:HH:mm:ss.ffffff}: {Ms(spent)} ms, {cost.Allocated / 1024} KiB allocated, {cost.PausedMilliseconds:0.00} ms in collections, {cost.Compiled} methods compiled in {cost.CompilingMilliseconds:0.00} ms; parts:");
         for (int i = 0; i < phases.Length; i++)
         {
             if (phases[i] * 20 >= spent)
@@ -167,6 +177,9 @@ internal sealed class TickProfiler
         int close = typeName.IndexOf('>');
         return typeName.StartsWith('<') && close > 1 ? typeName[1..close] : typeName;
     }
+
+    // What the frame cost the thread apart from time: allocations, collections, and compiling code first run.
+    private readonly record struct FrameCost(long Allocated, double PausedMilliseconds, long Compiled, double CompilingMilliseconds);
 
     private sealed class SelfDescending : IComparer<TickWork>
     {

@@ -27,7 +27,7 @@ public sealed class TickProfilerTests
 
         var report = Assert.Single(reports);
         var lines = report.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("slow tick, frame 2: 12.100 ms", lines[0]);
+        Assert.Matches(@"^slow tick, frame 2 at \d\d:\d\d:\d\d\.\d{6}: 12\.100 ms", lines[0]);
         Assert.Contains(" Updates 8.100 Routines 4.000", lines[0]);
         // The routine's step and the Awake nested in an update are told apart from the update around them.
         Assert.Contains(lines, l => l.EndsWith("4.000 ms own,   4.000 ms with nested: Costly on 'Sluggish': Update", StringComparison.Ordinal));
