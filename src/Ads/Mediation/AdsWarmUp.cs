@@ -50,11 +50,12 @@ public static class AdsWarmUp
         var ad = new TarvikLocalAd("0", "https://example.org/", 1, 1, 2, 2, 0.05f, png, png, "");
         ad.PreparePictures(host.Context.Pictures);
         int built = 0;
-        // No plug-in bridge: the network query answers from its flags, and asks nothing of the device.
-        var banner = host.Scene.CreateObject("BannerAd").AddComponent(new TarvikBanner(static () => new NetworkCheck(null)));
+        // Made as the house-ad module makes them, so the Wi-Fi question goes the real way too: it only
+        // reads the interface list that ReadNetworkInterfaces fetched.
+        var banner = host.Scene.CreateObject("BannerAd").AddComponent<TarvikBanner>();
         banner.bannerAd = ad;
         banner.OnBannerLoaded += _ => built++;
-        var interstitial = host.Scene.CreateObject("InterstitialAd").AddComponent(new TarvikInterstitials(static () => new NetworkCheck(null)));
+        var interstitial = host.Scene.CreateObject("InterstitialAd").AddComponent<TarvikInterstitials>();
         interstitial.interstitialAd = ad;
         interstitial.OnIntShown += _ => built++;
         host.RunUntil(() => built == 2, maxFrames: 10_000, realTimeout: TimeSpan.FromSeconds(10));
