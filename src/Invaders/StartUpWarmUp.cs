@@ -41,6 +41,7 @@ public static class StartUpWarmUp
             Try(() => CompileMethods(assembly));
         Try(PlayThrowawayGame);
         Try(AdsWarmUp.BuildHouseViews);
+        Try(AdsWarmUp.UseSdkCollections);
         Try(ExchangeOverLoopback);
         Try(UseValueTypeCollections);
         Try(DecodeAndParse);

@@ -4,6 +4,8 @@ using Ads.House;
 using Ads.Platform.DeviceQueries;
 using Ads.Platform.Protocol;
 using Ads.Views;
+using Ads.Networks.DesktopSdks;
+using Ads.Networks.DesktopSdks.AppLovin;
 
 namespace Ads.Mediation;
 
@@ -60,5 +62,20 @@ public static class AdsWarmUp
         interstitial.OnIntShown += _ => built++;
         host.RunUntil(() => built == 2, maxFrames: 10_000, realTimeout: TimeSpan.FromSeconds(10));
         host.Step(30);
+    }
+
+    /// <summary>
+    /// Uses the desktop test SDKs' collections of value types once: such collections share no code with
+    /// other instantiations and have none compiled ahead, so the frame that creates the network modules
+    /// would compile it.
+    /// </summary>
+    public static void UseSdkCollections()
+    {
+        var queue = new DesktopAdQueue();
+        queue.Post(static () => { }, 0, 0);
+        queue.RunDue(1, 1, new Engine.Diagnostics.Log());
+        // Shares its code with the AppLovin SDK's units by format and unit id, whose values are classes too.
+        var units = new Dictionary<(DesktopMaxAdFormat, string), object> { [(DesktopMaxAdFormat.Interstitial, "unit")] = queue };
+        units.TryGetValue((DesktopMaxAdFormat.Interstitial, "unit"), out _);
     }
 }
