@@ -14,11 +14,14 @@ namespace Invaders;
 /// <summary>
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
 /// shows, so the frames that first run that code do not pay for it: the methods of the game, the
-/// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
-/// played for a few frames in a headless engine of its own, a house banner and interstitial are put up in another (its web requests go to a loopback port
-/// where nothing listens and fail at once; its files go to a temporary folder, deleted after), a
-/// picture is decoded, server replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
-/// and no connection with it.
+/// ad system and the engine are compiled (overrides, interface methods, routines and the shared code of
+/// generic methods included), a throwaway game scene with its ad system is built and played for a few
+/// frames in a headless engine of its own (its web requests go to a loopback port where nothing
+/// listens and fail at once; its files go to a temporary folder, deleted after), a house banner and a
+/// house interstitial of a made-up ad are put up in another, a post and a get are answered over
+/// loopback, collections of value types the frames use are used once, a picture is decoded, server
+/// replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it
+/// shares no engine, no store and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
 {
@@ -101,7 +104,9 @@ public static class StartUpWarmUp
                 }
             });
             string address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
-            var http = new Engine.Net.HttpService();
+            // A client of its own, so the game's connections are not shared with it.
+            using var client = new HttpClient(new SocketsHttpHandler());
+            var http = new Engine.Net.HttpService(client: client);
             var post = http.PostForm(address, new[] { KeyValuePair.Create("warm", "up") });
             SpinWait.SpinUntil(() => post.IsDone, TimeSpan.FromSeconds(5));
             var get = http.Get(address);
