@@ -14,11 +14,14 @@ namespace Invaders;
 /// <summary>
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
 /// shows, so the frames that first run that code do not pay for it: the methods of the game, the
-/// ad system and the engine are compiled, a throwaway game scene with its ad system is built and
-/// played for a few frames in a headless engine of its own (its web requests go to a loopback port
-/// where nothing listens and fail at once; its files go to a temporary folder, deleted after), a
-/// picture is decoded, server replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no engine, no store
-/// and no connection with it.
+/// ad system and the engine are compiled (overrides, interface methods, routines and the shared code of
+/// generic methods included), a throwaway game scene with its ad system is built and played for a few
+/// frames in a headless engine of its own (its web requests go to a loopback port where nothing
+/// listens and fail at once; its files go to a temporary folder, deleted after), a house banner and a
+/// house interstitial of a made-up ad are put up in another, a post and a get are answered over
+/// loopback, collections of value types the frames use are used once, a picture is decoded, server
+/// replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it
+/// shares no engine, no store and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
 {
@@ -40,6 +43,10 @@ public static class StartUpWarmUp
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
         Try(PlayThrowawayGame);
+        Try(AdsWarmUp.BuildHouseViews);
+        Try(AdsWarmUp.UseSdkCollections);
+        Try(ExchangeOverLoopback);
+        Try(UseValueTypeCollections);
         Try(DecodeAndParse);
         foreach (var assembly in AfterSplash)
             Try(() => CompileMethods(assembly));
@@ -77,6 +84,82 @@ public static class StartUpWarmUp
         }
     }
 
+    // The throwaway game's requests all fail at once; one that gets a reply runs the rest of the web
+    // client's code (the reply's headers and body read, a form's body sent) before the ad server's first
+    // replies do. A listener on a loopback port of its own answers each of two requests once.
+    private static void ExchangeOverLoopback()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            var answering = Task.Run(() =>
+            {
+                for (int i = 0; i < 2; i++)
+                {
+                    using var client = listener.AcceptTcpClient();
+                    var stream = client.GetStream();
+                    ReadRequest(stream);
+                    stream.Write("HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"u8);
+                }
+            });
+            string address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+            // A client of its own, so the game's connections are not shared with it.
+            using var client = new HttpClient(new SocketsHttpHandler());
+            var http = new Engine.Net.HttpService(client: client);
+            var post = http.PostForm(address, new[] { KeyValuePair.Create("warm", "up") });
+            SpinWait.SpinUntil(() => post.IsDone, TimeSpan.FromSeconds(5));
+            var get = http.Get(address);
+            SpinWait.SpinUntil(() => get.IsDone, TimeSpan.FromSeconds(5));
+            _ = post.Text + get.Data.Length;
+            answering.Wait(TimeSpan.FromSeconds(5));
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    // The headers, then as many body bytes as they announce.
+    private static void ReadRequest(NetworkStream stream)
+    {
+        var received = new List<byte>();
+        var buffer = new byte[4096];
+        int headerEnd = -1;
+        long bodyLength = 0;
+        while (true)
+        {
+            int n = stream.Read(buffer);
+            if (n == 0)
+                return;
+            received.AddRange(buffer.AsSpan(0, n));
+            if (headerEnd < 0)
+            {
+                string text = System.Text.Encoding.ASCII.GetString(received.ToArray());
+                headerEnd = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                if (headerEnd < 0)
+                    continue;
+                var length = System.Text.RegularExpressions.Regex.Match(text[..headerEnd], @"(?im)^content-length:\s*(\d+)");
+                bodyLength = length.Success ? long.Parse(length.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+            }
+            if (received.Count >= headerEnd + 4 + bodyLength)
+                return;
+        }
+    }
+
+    // Collections of value types have no code shared with other instantiations and none compiled ahead
+    // in the runtime's libraries: the first frame to use one would compile its methods. These are the
+    // ones the game's frames were found to compile (the sound output's silent voices).
+    private static void UseValueTypeCollections()
+    {
+        var voices = new Dictionary<int, double> { [1] = 1.0 };
+        double sum = 0;
+        foreach (var (_, until) in voices)
+            sum += until;
+        voices.Remove(1);
+        _ = sum;
+    }
+
     private static void DecodeAndParse()
     {
         var picture = new Texture2D(64, 64);
@@ -95,11 +178,36 @@ public static class StartUpWarmUp
                 continue;
             foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
             {
+                if (method is MethodInfo { IsGenericMethodDefinition: true, IsAbstract: false } generic)
+                {
+                    Try(() => CompileShared(generic));
+                    continue;
+                }
                 if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
                     continue;
-                Try(() => RuntimeHelpers.PrepareMethod(method.MethodHandle));
+                Try(() => Compile(method));
             }
         }
+    }
+
+    // With tiered compilation a method called through a virtual or interface slot (an override, an
+    // interface method, a routine's MoveNext) has no entry of its own that PrepareMethod would see
+    // still unset, so it compiles nothing; asking for the method's address first gives it one.
+    private static void Compile(MethodBase method)
+    {
+        method.MethodHandle.GetFunctionPointer();
+        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+    }
+
+    // A generic method called with classes runs one body shared by them all; it is compiled for
+    // object where no constraint rules that out.
+    private static void CompileShared(MethodInfo generic)
+    {
+        var parameters = generic.GetGenericArguments();
+        if (parameters.Any(p => p.GetGenericParameterConstraints().Length > 0
+            || (p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0))
+            return;
+        RuntimeHelpers.PrepareMethod(generic.MethodHandle, parameters.Select(_ => typeof(object).TypeHandle).ToArray());
     }
 
     // The warm-up only saves time; whatever fails in it is of no consequence to the game.

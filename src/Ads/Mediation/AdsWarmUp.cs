@@ -1,5 +1,11 @@
+using Engine.Hosting;
+using Engine.Rendering;
+using Ads.House;
 using Ads.Platform.DeviceQueries;
 using Ads.Platform.Protocol;
+using Ads.Views;
+using Ads.Networks.DesktopSdks;
+using Ads.Networks.DesktopSdks.AppLovin;
 
 namespace Ads.Mediation;
 
@@ -27,5 +33,49 @@ public static class AdsWarmUp
         AdServerReplies.ReadHouseAdList(doc);
         AdServerReplies.ReadCatalogue(doc);
         AdServerReplies.ReadPriorityList(doc);
+    }
+
+    /// <summary>
+    /// Puts a house banner and a house interstitial of a made-up ad up in a headless engine of its own
+    /// and runs them for a few frames, so the views' code, their pictures' decoding and their icons'
+    /// reading are loaded and compiled before a real ad is shown. Nothing is sent and nothing stored.
+    /// </summary>
+    public static void BuildHouseViews()
+    {
+        var host = new HeadlessHost();
+        host.SetScreen(540, 960);
+        host.AddScene("House views", _ => { });
+        host.LoadFirstScene();
+        var picture = new Texture2D(4, 2);
+        picture.SetPixel(1, 1, Engine.Core.Color.White);
+        byte[] png = picture.EncodeToPng();
+        var ad = new TarvikLocalAd("0", "https://example.org/", 1, 1, 2, 2, 0.05f, png, png, "");
+        ad.PreparePictures(host.Context.Pictures);
+        int built = 0;
+        // Made as the house-ad module makes them, so the Wi-Fi question goes the real way too: it only
+        // reads the interface list that ReadNetworkInterfaces fetched.
+        var banner = host.Scene.CreateObject("BannerAd").AddComponent<TarvikBanner>();
+        banner.bannerAd = ad;
+        banner.OnBannerLoaded += _ => built++;
+        var interstitial = host.Scene.CreateObject("InterstitialAd").AddComponent<TarvikInterstitials>();
+        interstitial.interstitialAd = ad;
+        interstitial.OnIntShown += _ => built++;
+        host.RunUntil(() => built == 2, maxFrames: 10_000, realTimeout: TimeSpan.FromSeconds(10));
+        host.Step(30);
+    }
+
+    /// <summary>
+    /// Uses the desktop test SDKs' collections of value types once: such collections share no code with
+    /// other instantiations and have none compiled ahead, so the frame that creates the network modules
+    /// would compile it.
+    /// </summary>
+    public static void UseSdkCollections()
+    {
+        var queue = new DesktopAdQueue();
+        queue.Post(static () => { }, 0, 0);
+        queue.RunDue(1, 1, new Engine.Diagnostics.Log());
+        // Shares its code with the AppLovin SDK's units by format and unit id, whose values are classes too.
+        var units = new Dictionary<(DesktopMaxAdFormat, string), object> { [(DesktopMaxAdFormat.Interstitial, "unit")] = queue };
+        units.TryGetValue((DesktopMaxAdFormat.Interstitial, "unit"), out _);
     }
 }

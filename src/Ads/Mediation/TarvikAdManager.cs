@@ -2,6 +2,7 @@ using System.Collections;
 using System.Xml.Linq;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Routines;
 using Ads.House;
 using Ads.Networks.AdMob;
 using Ads.Networks.AppLovin;
@@ -49,6 +50,9 @@ internal sealed class TarvikAdManager : Downloads
     public TarvikAdHandlers adHandler;
     public Device currentDevice;
     public bool adsReady;
+
+    // The lists the last run stored, being read; taken over by the start-up.
+    private readonly BackgroundJob<StoredPriorityLists> storedLists;
     public bool selectingBanner;
     public bool selectingInterstitial;
     public bool selectingReward;
@@ -113,9 +117,13 @@ internal sealed class TarvikAdManager : Downloads
         app = settings.AppIdFor(currentDevice);
         supportedAds = GetSupportedDevices(currentDevice);
 
-        localBannerType = LoadList(localBannerAd);
-        localInterstitialType = LoadList(localIntersitialAd);
-        localRewardType = LoadList(localRewardAd);
+        // The lists of the last run are read off the main thread; the start-up takes them over first.
+        var files = dataManager;
+        string banner = localBannerAd, interstitial = localIntersitialAd, reward = localRewardAd, folder = localFolder;
+        storedLists = context.Background.Run(() => new StoredPriorityLists(
+            StoredLists.Load<ServedAd>(files, banner, folder),
+            StoredLists.Load<ServedAd>(files, interstitial, folder),
+            StoredLists.Load<ServedAd>(files, reward, folder)));
 
         mainMonoThread.StartCoroutine(InitilizeLocalAds());
     }
@@ -155,6 +163,8 @@ internal sealed class TarvikAdManager : Downloads
     /// <summary>Start-up: the three lists one after the other, then the modules, then ready.</summary>
     public IEnumerator InitilizeLocalAds()
     {
+        yield return storedLists;
+        (localBannerType, localInterstitialType, localRewardType) = storedLists.Result;
         yield return DownloadAdsList(AdType.Banner);
         yield return DownloadAdsList(AdType.Interstitial);
         yield return DownloadAdsList(AdType.Reward);
@@ -478,7 +488,8 @@ internal sealed class TarvikAdManager : Downloads
         _ => null,
     };
 
-    private List<ServedAd>? LoadList(string file) => StoredLists.Load<ServedAd>(dataManager, file, localFolder);
+    // The three lists as the last run stored them, each null when it has none.
+    private sealed record StoredPriorityLists(List<ServedAd>? Banner, List<ServedAd>? Interstitial, List<ServedAd>? Reward);
 
     // A cache that cannot be written costs only the next run's offline choice, never this run's ads.
     private void Save(List<ServedAd> list, string file)

@@ -98,8 +98,10 @@ internal sealed class TarvikBanner : Component, IScaledCanvasView
     /// <summary>Builds the banner once the record is there, then starts the animation cycle.</summary>
     public IEnumerator Initilize()
     {
-        // A picture still decoding off the main thread is waited for here, not in the build's frame.
-        while (bannerAd is null || !bannerAd.PicturesReady)
+        // Pictures still decoding off the main thread, the ad's and the close icon, are waited for
+        // here, not in the build's frame.
+        var closeIcon = Context.Resources.PrepareTexture(CloseIconResource, Context.Background);
+        while (bannerAd is null || !bannerAd.PicturesReady || !closeIcon.IsDone)
             yield return null;
         width = bannerAd.Ad_Width;
         height = bannerAd.Ad_Height;

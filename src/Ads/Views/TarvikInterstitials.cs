@@ -101,8 +101,11 @@ internal sealed class TarvikInterstitials : Component, IScaledCanvasView
     /// <summary>Builds the interstitial once the record is there, then starts the slide animation.</summary>
     public IEnumerator Initilize()
     {
-        // A picture still decoding off the main thread is waited for here, not in the build's frame.
-        while (interstitialAd is null || !interstitialAd.PicturesReady)
+        // Pictures still decoding off the main thread, the ad's and the bar's icons, are waited for
+        // here, not in the build's frame.
+        var webIcon = Context.Resources.PrepareTexture(WebIconResource, Context.Background);
+        var closeIcon = Context.Resources.PrepareTexture(CloseIconResource, Context.Background);
+        while (interstitialAd is null || !interstitialAd.PicturesReady || !webIcon.IsDone || !closeIcon.IsDone)
             yield return null;
         // And on the GPU, a strip per frame, rather than all in the first frame that draws them
         // (a picture shown before may have been unloaded since).

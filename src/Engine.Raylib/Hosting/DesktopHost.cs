@@ -66,6 +66,9 @@ public sealed class DesktopHost : IDisposable
             });
             audio = created ?? throw new InvalidOperationException("The engine did not create its audio output.");
             Context.Input.TouchSupported = true;
+            Context.Store.WriteInBackground = true;
+            if (SlowTickOptions.FromEnvironment() is { } slowTicks)
+                Context.Profiler = SlowTickFile.Open(slowTicks);
             recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
             renderer = new FrameRenderer(Context.Log, recorder);
             // A picture decoded off the main thread starts its upload as it is handed over, a strip per frame.
@@ -121,6 +124,8 @@ public sealed class DesktopHost : IDisposable
     {
         EnsureUsable();
         recorder?.BeginFrame();
+        var profiler = Context.Profiler;
+        profiler?.BeginFrame();
         var screen = Context.Screen;
         window.Refresh(screen, force: false);
         pacer.Apply(Context.TargetFrameRate);
@@ -128,8 +133,11 @@ public sealed class DesktopHost : IDisposable
         input.Poll(Context.Input, screen.Width, screen.Height, seconds);
         if (FullscreenKeys.Requested(input.Pressed))
             window.ToggleFullscreen();
+        profiler?.EndPhase(TickPhase.Host);
         Context.Tick(seconds, seconds);
         audio.Update();
+        profiler?.EndPhase(TickPhase.Audio);
+        profiler?.EndFrame(Context.Time.FrameCount);
         recorder?.EndPhase(FramePhase.Tick);
         renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
         FrameCount++;
@@ -189,6 +197,8 @@ public sealed class DesktopHost : IDisposable
             return;
         EnsureOwnerThread();
         disposed = true;
+        // What was stored in the background reaches the disk before the process can end.
+        Engine.Storage.BackgroundFileWrites.WaitForAll();
         recorder?.Dispose();
         renderer.Dispose();
         input.Dispose();

@@ -84,6 +84,9 @@ public sealed class EngineContext
 
     internal UiEventDispatcher UiEvents => uiEvents;
 
+    /// <summary>Reports what slow ticks spent their time on; null (the default) times nothing.</summary>
+    internal TickProfiler? Profiler { get; set; }
+
     /// <summary>Frames per second the host should aim for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
@@ -128,12 +131,18 @@ public sealed class EngineContext
     /// </summary>
     internal void Tick(float frameSeconds, float realSeconds)
     {
+        var profiler = Profiler;
+        // A host that times its own work around this frame has begun and ends it itself.
+        bool profiledHere = profiler is { InFrame: false };
+        if (profiledHere)
+            profiler!.BeginFrame();
         Time.BeginFrame(frameSeconds, realSeconds);
         Input.BeginFrame();
         var scene = Scenes.Active;
         if (scene is not null)
         {
             scene.RunPendingStarts();
+            profiler?.EndPhase(TickPhase.Starts);
             while (Time.TryTakeFixedStep())
             {
                 Time.InFixedStep = true;
@@ -147,16 +156,28 @@ public sealed class EngineContext
                 }
                 scene.RunPendingStarts();
             }
+            profiler?.EndPhase(TickPhase.FixedUpdates);
             uiEvents.Process(scene, Input);
+            profiler?.EndPhase(TickPhase.UiEvents);
             scene.RunUpdates();
+            profiler?.EndPhase(TickPhase.Updates);
             scene.Routines.Tick();
+            profiler?.EndPhase(TickPhase.Routines);
             scene.DelayedCalls.Tick();
+            profiler?.EndPhase(TickPhase.DelayedCalls);
             scene.RunLateUpdates();
+            profiler?.EndPhase(TickPhase.LateUpdates);
             scene.FlushDestroys();
+            profiler?.EndPhase(TickPhase.Destroys);
         }
         Scenes.ApplyPendingLoad();
+        profiler?.EndPhase(TickPhase.SceneLoad);
         // At the end, so a picture handed over now is first shown next frame, not in this one.
         Pictures.Deliver();
+        profiler?.EndPhase(TickPhase.Pictures);
         Store.SaveWhenDue();
+        profiler?.EndPhase(TickPhase.Store);
+        if (profiledHere)
+            profiler!.EndFrame(Time.FrameCount);
     }
 }

@@ -293,6 +293,8 @@ public sealed class Scene
 
     internal void Invoke(Component c, ComponentStep step)
     {
+        var profiler = Context.Profiler;
+        long started = profiler?.BeginWork() ?? 0;
         try
         {
             c.RunStep(step);
@@ -301,6 +303,7 @@ public sealed class Scene
         {
             Context.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e.Message}", e);
         }
+        profiler?.EndStep(c, step, started);
     }
 
     private void RunStep(List<Component> list, ComponentStep step)

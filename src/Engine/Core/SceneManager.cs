@@ -73,6 +73,8 @@ public sealed class SceneManager
         var scene = new Scene(context, index, definition.Name);
         Active = scene;
         context.Time.MarkLevelLoaded();
+        var profiler = context.Profiler;
+        long started = profiler?.BeginWork() ?? 0;
         try
         {
             definition.Build(scene);
@@ -81,6 +83,7 @@ public sealed class SceneManager
         {
             context.Log.Error($"Building scene '{definition.Name}' failed: {e.Message}", e);
         }
+        profiler?.EndSceneBuild(definition.Name, started);
         SceneLoaded?.Invoke(scene);
     }
 }

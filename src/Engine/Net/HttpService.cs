@@ -25,6 +25,8 @@ public sealed class HttpService
 
     private readonly HttpClient client;
     private readonly TimeProvider clock;
+    private readonly Queue<(HttpOperation Operation, RequestPlan Plan)> toStart = new();
+    private bool starting;
     private int pending;
     private long started;
 
@@ -78,8 +80,40 @@ public sealed class HttpService
             return operation;
         }
         Interlocked.Increment(ref pending);
-        _ = Run(operation, new RequestPlan(method, uri, contentFactory, rule, maxReplyBytes));
+        StartOnWorker(operation, new RequestPlan(method, uri, contentFactory, rule, maxReplyBytes));
         return operation;
+    }
+
+    // Even the part of a send before its first wait (the request built, the form encoded, a connection
+    // looked up or begun) costs a frame a millisecond or more, so sends start on a worker: one at a
+    // time, in the order they were asked for, as they would on the caller's thread.
+    private void StartOnWorker(HttpOperation operation, RequestPlan plan)
+    {
+        lock (toStart)
+        {
+            toStart.Enqueue((operation, plan));
+            if (starting)
+                return;
+            starting = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static service => service.StartQueued(), this, preferLocal: false);
+    }
+
+    private void StartQueued()
+    {
+        while (true)
+        {
+            (HttpOperation Operation, RequestPlan Plan) next;
+            lock (toStart)
+            {
+                if (!toStart.TryDequeue(out next))
+                {
+                    starting = false;
+                    return;
+                }
+            }
+            _ = Run(next.Operation, next.Plan);
+        }
     }
 
     private async Task Run(HttpOperation operation, RequestPlan plan)

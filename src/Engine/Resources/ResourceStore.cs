@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Rendering;
+using Engine.Routines;
 
 namespace Engine.Resources;
 
@@ -15,6 +16,7 @@ public sealed class ResourceStore
 
     private readonly Dictionary<string, byte[]> registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BackgroundJob<Texture2D?>> decoding = new(StringComparer.Ordinal);
 
     /// <summary>A store reading files under <paramref name="folder"/> (null: registered resources only).</summary>
     public ResourceStore(string? folder) => Folder = folder;
@@ -30,6 +32,7 @@ public sealed class ResourceStore
     {
         registered[name] = content;
         textures.Remove(name);
+        decoding.Remove(name);
     }
 
     /// <summary>Registers a text resource (stored as UTF-8) under <paramref name="name"/>; it takes the place of a file of that name.</summary>
@@ -40,6 +43,7 @@ public sealed class ResourceStore
     {
         registered.Remove(name);
         textures.Remove(name);
+        decoding.Remove(name);
     }
 
     /// <summary>A text resource decoded as UTF-8; a byte-order mark that an editor put in front is not part of the text.</summary>
@@ -62,21 +66,49 @@ public sealed class ResourceStore
     {
         if (textures.TryGetValue(name, out var cached))
             return cached;
-        var bytes = Find(name, ImageExtensions);
+        // Prepared on a worker: taken over, waiting for it if it is not done yet.
+        var texture = decoding.Remove(name, out var job) ? job.Result : Decode(name, Find(name, ImageExtensions));
+        if (texture is null)
+            return null;
+        textures[name] = texture;
+        return texture;
+    }
+
+    /// <summary>
+    /// Reads and decodes a picture resource on a worker, so that <see cref="LoadTexture"/> of it
+    /// once the operation is done costs the main thread no file read and no decoding. Asked again
+    /// before it is taken over, it gives the same operation.
+    /// </summary>
+    public IPendingOperation PrepareTexture(string name, BackgroundWork work)
+    {
+        if (textures.ContainsKey(name))
+            return AlreadyDone.Instance;
+        if (decoding.TryGetValue(name, out var running))
+            return running;
+        // A registered resource is looked up here, on the main thread that registers them; files on the worker.
+        registered.TryGetValue(name, out var inMemory);
+        var job = work.Run(() => Decode(name, inMemory ?? FindFile(name, ImageExtensions)));
+        decoding[name] = job;
+        return job;
+    }
+
+    private static Texture2D? Decode(string name, byte[]? bytes)
+    {
         if (bytes is null)
             return null;
         var texture = Texture2D.FromImageBytes(bytes, out bool decoded);
         if (!decoded)
             return null;
         texture.Name = name;
-        textures[name] = texture;
         return texture;
     }
 
-    private byte[]? Find(string name, string[] extensions)
+    private byte[]? Find(string name, string[] extensions) =>
+        registered.TryGetValue(name, out var inMemory) ? inMemory : FindFile(name, extensions);
+
+    // Touches no dictionary, so a worker may call it.
+    private byte[]? FindFile(string name, string[] extensions)
     {
-        if (registered.TryGetValue(name, out var inMemory))
-            return inMemory;
         if (Folder is null || !IsSafeName(name))
             return null;
         foreach (var extension in extensions)
@@ -91,4 +123,11 @@ public sealed class ResourceStore
     // Resource names are relative paths inside the resources folder, never outside it.
     private static bool IsSafeName(string name) =>
         name.Length > 0 && !Path.IsPathRooted(name) && !name.Split('/', '\\').Contains("..");
+
+    private sealed class AlreadyDone : IPendingOperation
+    {
+        public static readonly AlreadyDone Instance = new();
+
+        public bool IsDone => true;
+    }
 }

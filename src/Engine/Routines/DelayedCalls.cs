@@ -82,6 +82,8 @@ internal sealed class DelayedCalls
             calls.RemoveAt(i);
             i--;
             count--;
+            var profiler = scene.Context.Profiler;
+            long started = profiler?.BeginWork() ?? 0;
             try
             {
                 c.Method.Invoke(c.Target, null);
@@ -90,6 +92,7 @@ internal sealed class DelayedCalls
             {
                 scene.Context.Log.Error($"Delayed call {c.Target.GetType().Name}.{c.MethodName} failed: {e.InnerException?.Message}", e.InnerException ?? e);
             }
+            profiler?.EndDelayedCall(c.Target, c.MethodName, started);
         }
     }
 

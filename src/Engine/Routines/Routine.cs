@@ -23,6 +23,9 @@ internal sealed class Routine
 
     public int StartFrame { get; }
 
+    /// <summary>The iterator that runs next: the innermost nested routine, or the body itself.</summary>
+    public object Body => stack.Count > 0 ? stack.Peek() : Handle;
+
     public bool IsDone => Handle.IsDone;
 
     /// <summary>Set once the scheduler has taken the finished routine off its books.</summary>

@@ -87,15 +87,20 @@ internal sealed class RoutineScheduler
 
     private void Step(Routine routine)
     {
+        var profiler = scene.Context.Profiler;
+        long started = profiler?.BeginWork() ?? 0;
+        var body = profiler is null ? null : routine.Body;
         try
         {
             routine.Advance(scene.Context.Time);
         }
         catch (Exception e)
         {
+            profiler?.EndRoutine(routine.Owner, body!, started);
             Fail(routine, e);
             return;
         }
+        profiler?.EndRoutine(routine.Owner, body!, started);
         if (routine.IsDone)
             Forget(routine);
     }

@@ -23,6 +23,9 @@ public sealed class KeyValueStore
     private readonly Func<double> clock;
     private readonly StoreSavePolicy policy = new();
     private bool dirty;
+    // A write handed to the worker and not yet answered; its outcome arrives in backgroundOutcome.
+    private bool writing;
+    private WriteOutcome? backgroundOutcome;
 
     /// <summary>A store kept in the file <paramref name="filePath"/> (null: in memory only), read at once; faults go to <paramref name="log"/>.</summary>
     /// <param name="filePath">The store's file, or null for a store in memory only.</param>
@@ -39,6 +42,13 @@ public sealed class KeyValueStore
 
     /// <summary>The store's file, or null when it lives in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Whether the writes at the end of a frame reach the disk on a worker, so the frame does not
+    /// wait for it; a failure is then reported, and the write tried again, at a later frame's end.
+    /// <see cref="Save"/> still writes at once. Off unless the host sets it.
+    /// </summary>
+    internal bool WriteInBackground { get; set; }
 
     /// <summary>Whether an integer or a float is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
@@ -86,22 +96,50 @@ public sealed class KeyValueStore
     /// <summary>Writes the store now if anything changed since the last write: a part keeps its data, or the app ends.</summary>
     public void Save()
     {
+        if (writing)
+        {
+            BackgroundFileWrites.WaitFor(FilePath!);
+            TakeBackgroundOutcome();
+        }
         if (dirty)
-            Write();
+            Write(inBackground: false);
     }
 
     /// <summary>Writes the changes if the save policy lets a write happen now; the engine calls it at the end of every frame.</summary>
     public void SaveWhenDue()
     {
-        if (dirty && policy.IsDue(clock()))
-            Write();
+        TakeBackgroundOutcome();
+        if (dirty && !writing && policy.IsDue(clock()))
+            Write(WriteInBackground);
     }
 
-    private void Write()
+    private void TakeBackgroundOutcome()
+    {
+        if (Interlocked.Exchange(ref backgroundOutcome, null) is not { } outcome)
+            return;
+        writing = false;
+        if (outcome.Failure is null)
+            Succeeded(clock());
+        else
+        {
+            dirty = true;
+            Failed(clock(), outcome.Failure);
+        }
+    }
+
+    private void Write(bool inBackground)
     {
         if (FilePath is null)
         {
             dirty = false;
+            return;
+        }
+        if (inBackground)
+        {
+            // Taken as written; a failure marks the changes pending again when its outcome is taken.
+            dirty = false;
+            writing = true;
+            BackgroundFileWrites.Write(FilePath, Serialize(), failure => Volatile.Write(ref backgroundOutcome, new WriteOutcome(failure)));
             return;
         }
         double now = clock();
@@ -109,15 +147,25 @@ public sealed class KeyValueStore
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             dirty = false;
-            if (policy.Succeeded(now))
-                log.Info($"Key-value store written to '{FilePath}' again");
+            Succeeded(now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Reported once; the changes stay pending and are tried again after a growing wait.
-            if (policy.Failed(now))
-                log.Error($"Key-value store could not be written to '{FilePath}': {e.Message}");
+            Failed(now, e);
         }
+    }
+
+    private void Succeeded(double now)
+    {
+        if (policy.Succeeded(now))
+            log.Info($"Key-value store written to '{FilePath}' again");
+    }
+
+    // Reported once; the changes stay pending and are tried again after a growing wait.
+    private void Failed(double now, Exception e)
+    {
+        if (policy.Failed(now))
+            log.Error($"Key-value store could not be written to '{FilePath}': {e.Message}");
     }
 
     private byte[] Serialize()
@@ -220,4 +268,6 @@ public sealed class KeyValueStore
         stream.ReadExactly(bytes);
         return bytes;
     }
+
+    private sealed record WriteOutcome(Exception? Failure);
 }

@@ -53,9 +53,12 @@ internal sealed class HouseRun
 
     public Log Log => Host.Context.Log;
 
-    /// <summary>Runs frames until every routine of the module has ended and no request is in flight.</summary>
-    public void RunUntilIdle() =>
+    /// <summary>Runs frames until every routine of the module has ended, no request is in flight and what it stored is on disk.</summary>
+    public void RunUntilIdle()
+    {
         Assert.True(Host.RunUntil(() => Host.Scene.Routines.Count == 0 && Host.Context.Http.PendingCount == 0), "the module did not settle in time");
+        Engine.Storage.BackgroundFileWrites.WaitForAll();
+    }
 
     public void RunUntil(Func<bool> condition, string what) => Assert.True(Host.RunUntil(condition), what);
 
@@ -84,5 +87,10 @@ internal sealed class HouseRun
         return new TarvikAds(parked.Scene.Find("MasterMind")!.GetComponent<RoutineRunner>()!, INSTALLER: null);
     }
 
-    public string StoredPath(string file) => Path.Combine(DeviceFolder, LocalFolders.localFolder, file);
+    public string StoredPath(string file)
+    {
+        var path = Path.Combine(DeviceFolder, LocalFolders.localFolder, file);
+        Engine.Storage.BackgroundFileWrites.WaitFor(path);
+        return path;
+    }
 }

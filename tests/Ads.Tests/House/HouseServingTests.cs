@@ -68,6 +68,8 @@ public sealed class HouseServingTests
         run.RunUntil(() => run.Reports().Count == 1, "the banner did not load");
 
         view.AdClicked();
+        // A send starts on the web client's worker, so the report goes out a moment after the tap.
+        run.RunUntil(() => run.Reports().Count == 2, "the tap was not reported");
 
         Assert.Equal((House, Banner, LeavingApp, view.bannerAd!.Ad_Id, ""), run.Reports()[1]);
         Assert.Equal(2, run.Reports().Count);
@@ -105,6 +107,7 @@ public sealed class HouseServingTests
 
         Assert.True(shown.IsDestroyed);
         Assert.Null(module.currentInterstitialObject);
+        run.RunUntil(() => run.Reports().Count == 4, "the events were not reported");
         Assert.Equal(new[] { Shown, Clicked, LeavingApp, Closed }, run.Reports().Select(r => r.Action));
         Assert.All(run.Reports(), r => Assert.Equal((House, Interstitial, prepared.Ad_Id), (r.Source, r.Type, r.Id)));
         Assert.Equal(new[] { "shown", "clicked", "leaving", "closed" }, heard); // the game hears each event through the facade
@@ -316,6 +319,7 @@ public sealed class HouseServingTests
         run.Module.HideRewardVideo();
 
         Assert.Equal(new[] { TarvikAdModule.NoRewardError, TarvikAdModule.NoRewardToHideError }, run.Log.Messages(LogLevel.Error));
+        run.RunUntil(() => run.Reports().Count > 0, "the close was not reported");
         Assert.Equal((House, Reward, Closed, "", ""), Assert.Single(run.Reports()));
         Assert.Empty(run.ObjectsWith<TarvikBanner>());
     }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 using Ads.House;
 using Ads.Views;
@@ -106,5 +107,31 @@ public sealed class PicturesDecodedAheadTests
         Assert.Equal(2, rig.Loaded.Count);
         Assert.Equal((2100, 200), (prepared.GetTextureAnimated().Width, prepared.GetTextureAnimated().Height));
         Assert.Same(prepared.GetTextureBanner(), ViewRig.Element(waiting, "BannerElements/Banner").GetComponent<Engine.UI.RawImage>()!.Texture);
+    }
+
+    [Theory]
+    [InlineData("banner", "BannerElements/CloseButton", TarvikBanner.CloseIconResource)]
+    [InlineData("interstitial", "InterstitialElements/DecisionBanner/CloseAd/CloseIcon", TarvikInterstitials.CloseIconResource)]
+    [InlineData("interstitial", "InterstitialElements/DecisionBanner/OpenLink/WebIcon", TarvikInterstitials.WebIconResource)]
+    public void A_view_whose_icons_are_read_off_the_main_thread_shows_nothing_until_then_and_all_of_itself_in_one_frame(string kind, string iconPath, string icon)
+    {
+        var rig = new ViewRig(iconsLoaded: false);
+        Component view = kind == "banner"
+            ? rig.Banner(ViewRig.Record(700, 100, Picture, PngFixture.Grid(2100, 200, 700, 100)))
+            : rig.Interstitial(ViewRig.Record(600, 900, Picture, Slides));
+        int before = 0;
+
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (rig.Loaded.Count > 0)
+                return true;
+            Assert.Equal(0, view.Transform.ChildCount); // never half-built
+            before++;
+            return false;
+        }));
+
+        Assert.True(before > 0);
+        Assert.Equal(new[] { "1001" }, rig.Loaded);
+        Assert.Equal(icon, ViewRig.Element(view, iconPath).GetComponent<Engine.UI.RawImage>()!.Texture?.Name);
     }
 }

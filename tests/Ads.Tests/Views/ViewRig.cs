@@ -12,13 +12,22 @@ internal sealed class ViewRig
 {
     public const string Link = "https://example.org/apps/starfarm";
 
-    public ViewRig(int width = 1080, int height = 1920, float dpi = 420f)
+    /// <param name="iconsLoaded">Whether the views' icons are decoded already, as after a first show, so a view builds on the frame after its record is there.</param>
+    public ViewRig(int width = 1080, int height = 1920, float dpi = 420f, bool iconsLoaded = true)
     {
         Host = new HeadlessHost();
         Host.SetScreen(width, height, dpi);
         Host.AddScene("Views", _ => { });
         Host.LoadFirstScene();
+        if (iconsLoaded)
+        {
+            foreach (var icon in Icons)
+                Host.Context.Resources.LoadTexture(icon);
+        }
     }
+
+    /// <summary>The icon resources the banner and the interstitial show.</summary>
+    public static readonly string[] Icons = { TarvikBanner.CloseIconResource, TarvikInterstitials.CloseIconResource, TarvikInterstitials.WebIconResource };
 
     public HeadlessHost Host { get; }
 

@@ -45,6 +45,41 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServerFixture>
     }
 
     [Fact]
+    public async Task Sends_start_off_the_caller_s_thread_one_after_another_in_the_order_asked_for()
+    {
+        var handler = new Recorder();
+        var http = new HttpService(client: new HttpClient(handler));
+        var operations = Enumerable.Range(0, 40).Select(i => i % 2 == 0
+            ? http.Get(server.Url("/hello?n=" + i))
+            : http.PostForm(server.Url("/hello?n=" + i), new[] { KeyValuePair.Create("n", i.ToString()) })).ToArray();
+
+        await Task.WhenAll(operations.Select(o => o.Completion)).WaitAsync(Patience);
+
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => "n=" + i), handler.Queries);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, handler.Threads);
+    }
+
+    // Notes each request as the client's send reaches it, then answers it without a network.
+    private sealed class Recorder : HttpMessageHandler
+    {
+        private readonly object gate = new();
+
+        public List<string> Queries { get; } = new();
+
+        public List<int> Threads { get; } = new();
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (gate)
+            {
+                Queries.Add(request.RequestUri!.Query.TrimStart('?'));
+                Threads.Add(Environment.CurrentManagedThreadId);
+            }
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("ok") });
+        }
+    }
+
+    [Fact]
     public async Task A_refused_connection_is_a_connection_error()
     {
         var operation = new HttpService().Get($"http://127.0.0.1:{UnusedPort()}/hello");

@@ -164,6 +164,35 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Written_in_the_background_a_store_reaches_its_file_and_a_failed_write_is_reported_once_and_tried_again()
+    {
+        Directory.CreateDirectory(StorePath); // a folder where the store's file belongs, for now
+        var host = Hosts.WithScene(dataFolder: folder.Path);
+        host.FrameSeconds = 0.25f;
+        var store = host.Context.Store;
+        store.WriteInBackground = true;
+        var log = host.Context.Log;
+
+        store.SetInt("HighScore", 100);
+        Assert.True(host.RunUntil(() => log.Messages(LogLevel.Error).Count > 0));
+        Assert.StartsWith("Key-value store could not be written to", Assert.Single(log.Messages(LogLevel.Error)), StringComparison.Ordinal);
+
+        Directory.Delete(StorePath);
+        store.SetInt("HighScore", 200);
+        Assert.True(host.RunUntil(() => log.Contains(LogLevel.Info, "Key-value store written to")));
+        BackgroundFileWrites.WaitFor(StorePath);
+        Assert.Equal(200, new KeyValueStore(StorePath, new Log()).GetInt("HighScore"));
+        Assert.Single(log.Messages(LogLevel.Error));
+
+        // A save that must reach the disk at once waits for a background write still going.
+        store.SetInt("HighScore", 300);
+        host.Step();
+        store.SetInt("HighScore", 400);
+        store.Save();
+        Assert.Equal(400, new KeyValueStore(StorePath, new Log()).GetInt("HighScore"));
+    }
+
+    [Fact]
     public void A_store_that_cannot_be_written_reports_one_error_tries_again_at_a_growing_interval_and_recovers()
     {
         // A folder where the store's file belongs.

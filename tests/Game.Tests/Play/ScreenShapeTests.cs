@@ -87,6 +87,8 @@ public sealed class ScreenShapeTests
         house.bannerAd = ViewRig.Record(700, 100, PngFixture.Grid(700, 100, 700, 100), PngFixture.Grid(700, 100, 700, 100));
         var network = new DesktopBannerView(DesktopMobileAds.For(rig.Scene, _ => null), "unit-b", DesktopAdSize.Banner, DesktopAdPosition.Bottom);
         network.LoadAd(new DesktopAdRequestBuilder().Build());
+        // The house banner builds once its pictures and its close icon are decoded off the main thread.
+        Assert.True(rig.Host.RunUntil(() => house.bannerElements is not null));
         rig.Frames(3);
         // Starting portrait and then resized, as a window is.
         rig.Host.SetScreen(width, height, dpi);

@@ -18,21 +18,27 @@ internal sealed class FileManager
 
     private readonly string? root;
     private readonly Log log;
+    private readonly bool writeInBackground;
 
-    public FileManager(string? dataFolder, Log log)
+    /// <param name="dataFolder">The app's data folder; null keeps nothing.</param>
+    /// <param name="log">Where the store's warnings go.</param>
+    /// <param name="writeInBackground">Whether saves reach the disk on a worker, so the frame that saves does not wait for it.</param>
+    public FileManager(string? dataFolder, Log log, bool writeInBackground = false)
     {
         root = dataFolder;
         this.log = log;
+        this.writeInBackground = writeInBackground;
     }
 
-    public FileManager(EngineContext context) : this(context.DataFolder, context.Log)
+    /// <summary>The engine's store: its saves are written on a worker.</summary>
+    public FileManager(EngineContext context) : this(context.DataFolder, context.Log, writeInBackground: true)
     {
     }
 
     /// <summary>Where the store's warnings go.</summary>
     internal Log Log => log;
 
-    /// <summary>Stores <paramref name="data"/> as the file's whole content, creating the folder if needed. Errors pass to the caller, the old file intact.</summary>
+    /// <summary>Stores <paramref name="data"/> as the file's whole content, creating the folder if needed. A value that cannot be stored throws; a write that fails leaves the old file intact and passes to the caller, or, written in the background, is logged as a warning.</summary>
     public void SaveObject(object data, string file, string folder)
     {
         if (root is null)
@@ -49,17 +55,29 @@ internal sealed class FileManager
 
     public object? LoadObject(string file) => Load(Path.Combine(".", PlainName(file, nameof(file))));
 
-    private static void Save(object data, string path)
+    private void Save(object data, string path)
     {
         ArgumentNullException.ThrowIfNull(data);
-        // Serialised in memory first: a value that cannot be written never touches the file.
-        using var buffer = new MemoryStream(StoredValueFormat.EstimateSize(data));
+        // Serialised in memory first, on the caller's thread: a value that cannot be written never
+        // touches the file, and the lists are the caller's to change again straight after.
+        var buffer = new MemoryStream(StoredValueFormat.EstimateSize(data));
         StoredValueFormat.Write(data, buffer);
-        AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        var bytes = buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
+        if (!writeInBackground)
+        {
+            AtomicFile.WriteAllBytes(path, bytes.Span);
+            return;
+        }
+        BackgroundFileWrites.Write(path, bytes, failure =>
+        {
+            if (failure is not null)
+                log.Warning($"Stored file \"{Path.GetFileName(path)}\" could not be saved: {failure.Message}");
+        });
     }
 
     private object? Load(string path)
     {
+        BackgroundFileWrites.WaitFor(path);
         if (!File.Exists(path))
             return null;
         try

@@ -59,12 +59,21 @@ internal static class StoredValueFormat
         {
             string text => text.Length * 3L,
             // Lists may hold empty entries, which the format writes as such.
-            IEnumerable<TarvikLocalAd?> ads => ads.Sum(a => perRecord + (long)(a?.Ad_Banner?.Length ?? 0) + (a?.Ad_Animated?.Length ?? 0)),
-            IEnumerable<TarvikApps?> apps => apps.Sum(a => perRecord + (long)(a?.appIcon?.Length ?? 0)),
+            IEnumerable<TarvikLocalAd?> ads => SizeOf(ads, perRecord, static a => (long)(a?.Ad_Banner?.Length ?? 0) + (a?.Ad_Animated?.Length ?? 0)),
+            IEnumerable<TarvikApps?> apps => SizeOf(apps, perRecord, static a => a?.appIcon?.Length ?? 0),
             IEnumerable<ServedAd> served => served.Count() * 32L,
             _ => 0,
         };
         return (int)Math.Min(size, int.MaxValue / 2);
+    }
+
+    // A loop rather than Sum: the query's generic code would be compiled in the frame of a first save.
+    private static long SizeOf<T>(IEnumerable<T> records, int perRecord, Func<T, long> pictureBytes)
+    {
+        long size = 0;
+        foreach (var record in records)
+            size += perRecord + pictureBytes(record);
+        return size;
     }
 
     /// <summary>
