@@ -32,7 +32,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LiveTextureCount => textures.LiveCount;
 
-    /// <summary>Puts textures on the GPU ahead of the frame that first draws them, a strip of rows per frame.</summary>
+    /// <summary>Puts textures on the GPU ahead of the frame that first draws them, a tile or strip of rows per frame.</summary>
     public ITextureUploader Uploads => textures;
 
     /// <summary>Draws and shows a frame; with <paramref name="capture"/> the frame is also read back before it is shown.</summary>

@@ -45,6 +45,7 @@ internal sealed class SpriteDrawer
         float height = sprite.Region.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * ppu;
         if (width <= 0f || height <= 0f || renderer.Color.A <= 0f)
             return;
+        // One handle per sprite: a texture kept in tiles is drawn from a whole copy instead, uploaded at once.
         var gpu = textures.Get(sprite.Texture);
         bool flipX = renderer.FlipX ^ (scale.X < 0f);
         bool flipY = scale.Y < 0f;

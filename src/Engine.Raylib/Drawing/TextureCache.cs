@@ -10,8 +10,10 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// GPU copies of engine textures: uploaded on first use, uploaded again when the texture's
-/// version changes, and unloaded once a texture has gone unused for a while. A texture asked for
-/// ahead (<see cref="Request"/>) is uploaded in strips of rows, a byte budget's worth per frame
+/// version changes, and unloaded once a texture has gone unused for a while. A texture drawn
+/// without being asked for goes up whole in the frame that draws it. A texture asked for ahead
+/// (<see cref="Request"/>) is kept in tiles of <see cref="TileSide"/> pixels, each tile's storage
+/// allocated and its rows uploaded over the following frames, a byte budget's worth per frame
 /// (<see cref="UploadStrips"/>); drawing it before it is complete uploads the rest at once.
 /// </summary>
 internal sealed class TextureCache : IDisposable, ITextureUploader
@@ -19,15 +21,30 @@ internal sealed class TextureCache : IDisposable, ITextureUploader
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (about ten seconds at 60 fps).</summary>
     public const int UnusedFramesBeforeUnload = 600;
 
-    /// <summary>Bytes of requested textures uploaded per frame: about a millisecond's copy on a software renderer.</summary>
+    /// <summary>
+    /// Bytes of requested textures allocated or uploaded per frame, a tile's allocation counted at
+    /// its size: about a millisecond's work on a software renderer.
+    /// </summary>
     public const int StripBudgetBytes = 1 << 20;
 
+    /// <summary>
+    /// The side of a requested texture's tiles. Fresh storage costs about half a millisecond a
+    /// megabyte on a software renderer (a 512 x 512 tile 0.5 ms, 1024 x 1024 2 ms, a whole
+    /// 1800 x 1800 sheet 8 ms), so one tile's allocation fits a frame's budget.
+    /// </summary>
+    public const int TileSide = 512;
+
+    public const int BytesPerPixel = 4;
+
+    // The side of a layout in one tile.
+    private const int Whole = int.MaxValue;
     private const int SweepInterval = 120;
-    private const int BytesPerPixel = 4;
 
     private readonly List<GpuTexture> live = new();
     private readonly List<GpuTexture> pending = new();
     private readonly Log log;
+    // A tile's rows packed together for upload: in the source they lie a texture's width apart.
+    private byte[]? staging;
     private long frame;
 
     public TextureCache(Log log) => this.log = log;
@@ -37,23 +54,11 @@ internal sealed class TextureCache : IDisposable, ITextureUploader
     /// <summary>Requested textures whose upload has not finished.</summary>
     public int PendingCount => pending.Count;
 
-    /// <summary>The GPU texture for an engine texture, uploading it (or the rest of it) if it is new, changed or incomplete.</summary>
-    public GpuHandle Get(EngineTexture texture)
-    {
-        var entry = Own(texture);
-        if (entry is null)
-        {
-            entry = Track(texture);
-            Upload(entry);
-            return entry.Handle;
-        }
-        entry.LastUsedFrame = frame;
-        if (entry.Version != texture.Version || entry.Width != texture.Width || entry.Height != texture.Height)
-            Refresh(entry);
-        else if (entry.RowsUploaded < entry.Height)
-            UploadRows(entry, int.MaxValue);
-        return entry.Handle;
-    }
+    /// <summary>
+    /// The texture as one GPU texture, uploading it (or the rest of it) if it is new, changed or
+    /// incomplete; a tiled copy is replaced by a whole one, uploaded at once.
+    /// </summary>
+    public GpuHandle Get(EngineTexture texture) => Prepare(texture, whole: true).Tiles[0].Handle;
 
     public void Request(EngineTexture texture)
     {
@@ -65,30 +70,47 @@ internal sealed class TextureCache : IDisposable, ITextureUploader
                 return;
         }
         entry ??= Track(texture);
-        if (Allocate(entry))
-            pending.Add(entry);
+        // Only the layout here: storage is allocated by the strips, a tile at a time.
+        Lay(entry, TileSide);
+        pending.Add(entry);
     }
 
     public bool IsUploaded(EngineTexture texture) => Own(texture)?.IsCurrent == true;
 
-    /// <summary>Uploads the next strips of requested textures, up to <paramref name="budgetBytes"/> (at least a row).</summary>
+    /// <summary>
+    /// Allocates and uploads the next tiles and strips of rows of requested textures, up to
+    /// <paramref name="budgetBytes"/> (at least a row, or one tile's storage).
+    /// </summary>
     public void UploadStrips(int budgetBytes = StripBudgetBytes)
     {
-        while (pending.Count > 0 && budgetBytes > 0)
+        int left = budgetBytes;
+        while (pending.Count > 0 && left > 0)
         {
             var entry = pending[0];
-            var source = entry.Source;
-            // Changed meanwhile: the copy starts again at the new version's size.
-            if ((entry.Version != source.Version || entry.Width != source.Width || entry.Height != source.Height) && !Allocate(entry))
+            // Changed meanwhile: the copy starts again with the new version.
+            if (!entry.MatchesSource)
+                Lay(entry, entry.TileSide);
+            if (entry.TilesUploaded >= entry.Tiles.Length)
             {
                 pending.RemoveAt(0);
                 continue;
             }
-            int rowBytes = entry.Width * BytesPerPixel;
-            int rows = Math.Max(1, budgetBytes / rowBytes);
-            budgetBytes -= UploadRows(entry, rows) * rowBytes;
-            if (entry.RowsUploaded >= entry.Height)
-                pending.RemoveAt(0);
+            ref var tile = ref entry.Tiles[entry.TilesUploaded];
+            if (tile.Handle.Id == 0)
+            {
+                // A tile's storage comes whole: one that does not fit what is left waits for the next frame.
+                if (tile.Bytes > left && left < budgetBytes)
+                    break;
+                Allocate(entry, ref tile, withPixels: false);
+                left -= tile.Bytes;
+            }
+            else
+            {
+                int rowBytes = tile.Width * BytesPerPixel;
+                left -= UploadRows(entry, ref tile, Math.Max(1, left / rowBytes)) * rowBytes;
+            }
+            if (tile.IsComplete)
+                entry.TilesUploaded++;
         }
     }
 
@@ -129,99 +151,141 @@ internal sealed class TextureCache : IDisposable, ITextureUploader
         return entry;
     }
 
-    private unsafe void Refresh(GpuTexture entry)
+    /// <summary>
+    /// The texture's GPU copy, uploading it (or the rest of it) if it is new, changed or
+    /// incomplete: in the tiles it was requested in, or <paramref name="whole"/> in one tile.
+    /// </summary>
+    public GpuTexture Prepare(EngineTexture texture, bool whole)
     {
-        var source = entry.Source;
-        pending.Remove(entry);
-        if (entry.Width == source.Width && entry.Height == source.Height && entry.Handle.Id != 0)
-        {
-            fixed (byte* pixels = source.Pixels)
-                Raylib.UpdateTexture(entry.Handle, pixels);
-            entry.Version = source.Version;
-            entry.RowsUploaded = entry.Height;
-            return;
-        }
-        if (entry.Handle.Id != 0)
-            Raylib.UnloadTexture(entry.Handle);
-        Upload(entry);
+        var entry = Own(texture) ?? Track(texture);
+        entry.LastUsedFrame = frame;
+        if (entry.Tiles.Length == 0 || (whole && entry.IsTiled))
+            Lay(entry, Whole);
+        else if (!entry.MatchesSource)
+            Lay(entry, entry.TileSide);
+        if (!entry.IsCurrent)
+            UploadRest(entry);
+        return entry;
     }
 
-    // The whole texture in one go.
-    private unsafe void Upload(GpuTexture entry)
+    // Lays the copy out in tiles for the source's present version, none of them uploaded yet.
+    // Tiles of the same layout keep their storage; the rows go up again.
+    private void Lay(GpuTexture entry, int side)
     {
         var source = entry.Source;
-        fixed (byte* pixels = source.Pixels)
+        int columns = source.Width <= side ? 1 : (source.Width + side - 1) / side;
+        int rows = source.Height <= side ? 1 : (source.Height + side - 1) / side;
+        if (entry.Width == source.Width && entry.Height == source.Height && entry.Columns == columns && entry.Tiles.Length == columns * rows)
         {
-            // Engine textures are RGBA rows from the top, which is Raylib's own image layout.
-            var image = new Image
+            for (int i = 0; i < entry.Tiles.Length; i++)
+                entry.Tiles[i].RowsUploaded = 0;
+        }
+        else
+        {
+            ReleaseTiles(entry);
+            var tiles = new GpuTile[columns * rows];
+            for (int row = 0; row < rows; row++)
             {
-                Data = pixels,
-                Width = source.Width,
-                Height = source.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            entry.Handle = Raylib.LoadTextureFromImage(image);
-        }
-        entry.Version = source.Version;
-        entry.Width = source.Width;
-        entry.Height = source.Height;
-        entry.RowsUploaded = source.Height;
-        Configure(entry);
-    }
-
-    // GPU storage of the source's present size (kept if it has that size already), no rows uploaded yet.
-    private unsafe bool Allocate(GpuTexture entry)
-    {
-        var source = entry.Source;
-        if (entry.Handle.Id == 0 || entry.Width != source.Width || entry.Height != source.Height)
-        {
-            if (entry.Handle.Id != 0)
-                Raylib.UnloadTexture(entry.Handle);
-            uint id = Rlgl.LoadTexture(null, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            entry.Handle = new GpuHandle { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                for (int column = 0; column < columns; column++)
+                {
+                    int x = column * side, y = row * side;
+                    tiles[row * columns + column] = new GpuTile(x, y, Math.Min(side, source.Width - x), Math.Min(side, source.Height - y));
+                }
+            }
+            entry.Tiles = tiles;
+            entry.Columns = columns;
             entry.Width = source.Width;
             entry.Height = source.Height;
         }
+        entry.TileSide = side;
         entry.Version = source.Version;
-        // Storage the GPU refused leaves nothing to upload into: the copy counts as done, drawing nothing.
-        bool allocated = Configure(entry);
-        entry.RowsUploaded = allocated ? 0 : entry.Height;
-        return allocated;
+        entry.TilesUploaded = 0;
     }
 
-    // Uploads up to `rows` more rows from where the copy stands; returns how many it did.
-    private unsafe int UploadRows(GpuTexture entry, int rows)
+    // Allocates and uploads whatever of the copy is not up yet, in this frame.
+    private void UploadRest(GpuTexture entry)
     {
-        int from = entry.RowsUploaded;
-        int count = Math.Min(rows, entry.Height - from);
+        for (; entry.TilesUploaded < entry.Tiles.Length; entry.TilesUploaded++)
+        {
+            ref var tile = ref entry.Tiles[entry.TilesUploaded];
+            if (tile.Handle.Id == 0 && !tile.IsComplete)
+                Allocate(entry, ref tile, withPixels: tile.Width == entry.Width && tile.Height == entry.Height);
+            UploadRows(entry, ref tile, int.MaxValue);
+        }
+    }
+
+    // The tile's storage; with the pixels too when the tile is the whole texture, as one upload.
+    private unsafe void Allocate(GpuTexture entry, ref GpuTile tile, bool withPixels)
+    {
+        uint id;
+        if (withPixels)
+        {
+            // Engine textures are RGBA rows from the top, which is Raylib's own image layout.
+            fixed (byte* pixels = entry.Source.Pixels)
+                id = Rlgl.LoadTexture(pixels, tile.Width, tile.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        else
+        {
+            id = Rlgl.LoadTexture(null, tile.Width, tile.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        tile.Handle = new GpuHandle { Id = id, Width = tile.Width, Height = tile.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (id == 0)
+        {
+            // Storage the GPU refused leaves nothing to upload into: the tile counts as done, drawing nothing.
+            log.Warning($"Could not upload the texture '{entry.Source.Name}' ({entry.Width} x {entry.Height}) to the GPU.");
+            tile.RowsUploaded = tile.Height;
+            return;
+        }
+        // Pixel art: no smoothing, and no bleeding in from the opposite edge or a neighbouring tile.
+        Raylib.SetTextureFilter(tile.Handle, TextureFilter.Point);
+        Raylib.SetTextureWrap(tile.Handle, TextureWrap.Clamp);
+        tile.RowsUploaded = withPixels ? tile.Height : 0;
+    }
+
+    // Uploads up to `rows` more of the tile's rows from where its copy stands; returns how many it did.
+    private unsafe int UploadRows(GpuTexture entry, ref GpuTile tile, int rows)
+    {
+        int from = tile.RowsUploaded;
+        int count = Math.Min(rows, tile.Height - from);
         if (count <= 0)
             return 0;
-        var strip = entry.Source.Pixels.Slice(from * entry.Width * BytesPerPixel, count * entry.Width * BytesPerPixel);
-        fixed (byte* pixels = strip)
-            Rlgl.UpdateTexture(entry.Handle.Id, 0, from, entry.Width, count, PixelFormat.UncompressedR8G8B8A8, pixels);
-        entry.RowsUploaded = from + count;
+        int rowBytes = tile.Width * BytesPerPixel;
+        int sourceRowBytes = entry.Width * BytesPerPixel;
+        var pixels = entry.Source.Pixels;
+        Span<byte> strip;
+        if (tile.Width == entry.Width)
+        {
+            strip = pixels.Slice((tile.Y + from) * sourceRowBytes, count * rowBytes);
+        }
+        else
+        {
+            // Only tiles of a tiled layout are narrower than the texture, so a tile's worth of rows fits.
+            staging ??= new byte[TileSide * TileSide * BytesPerPixel];
+            strip = staging.AsSpan(0, count * rowBytes);
+            for (int row = 0; row < count; row++)
+                pixels.Slice((tile.Y + from + row) * sourceRowBytes + tile.X * BytesPerPixel, rowBytes).CopyTo(strip.Slice(row * rowBytes));
+        }
+        fixed (byte* data = strip)
+            Rlgl.UpdateTexture(tile.Handle.Id, 0, from, tile.Width, count, PixelFormat.UncompressedR8G8B8A8, data);
+        tile.RowsUploaded = from + count;
         return count;
     }
 
-    private bool Configure(GpuTexture entry)
+    private static void ReleaseTiles(GpuTexture entry)
     {
-        if (entry.Handle.Id == 0)
+        foreach (var tile in entry.Tiles)
         {
-            log.Warning($"Could not upload the texture '{entry.Source.Name}' ({entry.Width} x {entry.Height}) to the GPU.");
-            return false;
+            if (tile.Handle.Id != 0)
+                Raylib.UnloadTexture(tile.Handle);
         }
-        // Pixel art: no smoothing, and no bleeding in from the opposite edge.
-        Raylib.SetTextureFilter(entry.Handle, TextureFilter.Point);
-        Raylib.SetTextureWrap(entry.Handle, TextureWrap.Clamp);
-        return true;
+        entry.Tiles = [];
+        entry.Columns = 0;
+        entry.TilesUploaded = 0;
     }
 
     private static void Release(GpuTexture entry)
     {
-        if (entry.Handle.Id != 0)
-            Raylib.UnloadTexture(entry.Handle);
-        entry.Handle = default;
+        ReleaseTiles(entry);
         if (ReferenceEquals(entry.Source.BackendHandle, entry))
             entry.Source.BackendHandle = null;
     }

@@ -82,7 +82,6 @@ internal sealed class UiDrawer
         if (!VisiblePart.TryCrop(element.ScreenRect, element.ClipRect, image.UvRect, out var visible, out var uv))
             return;
         var texture = image.Texture ?? white;
-        var gpu = textures.Get(texture);
         var color = RaylibColors.ToRaylib(image.Color, tint);
         // UV rectangles count from the texture's bottom-left; source rectangles from its top-left.
         var source = new Rectangle(
@@ -90,6 +89,14 @@ internal sealed class UiDrawer
             (1f - uv.Y - uv.Height) * texture.Height,
             uv.Width * texture.Width,
             uv.Height * texture.Height);
+        // A mirrored part (negative sizes) is drawn from the texture whole.
+        var copy = textures.Prepare(texture, whole: source.Width <= 0f || source.Height <= 0f);
+        if (copy.IsTiled)
+        {
+            TiledDrawing.Draw(copy, source, InWindow(visible, screenHeight), color);
+            return;
+        }
+        var gpu = copy.Tiles[0].Handle;
         if (texture.Width != 1 || texture.Height != 1)
         {
             Raylib.DrawTexturePro(gpu, source, InWindow(visible, screenHeight), Vector2.Zero, 0f, color);

@@ -71,7 +71,7 @@ public sealed class DesktopHost : IDisposable
                 Context.Profiler = SlowTickFile.Open(slowTicks);
             recorder = options.FrameLog is { } frameLog ? new FrameTimeRecorder(frameLog) : null;
             renderer = new FrameRenderer(Context.Log, recorder);
-            // A picture decoded off the main thread starts its upload as it is handed over, a strip per frame.
+            // A picture decoded off the main thread starts its upload as it is handed over, a part per frame.
             Context.Uploads = renderer.Uploads;
             Context.Pictures.Delivered = renderer.Uploads.Request;
             input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed), rawButton.GetAwaiter().GetResult());
