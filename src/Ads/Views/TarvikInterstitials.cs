@@ -107,7 +107,7 @@ internal sealed class TarvikInterstitials : Component, IScaledCanvasView
         var closeIcon = Context.Resources.PrepareTexture(CloseIconResource, Context.Background);
         while (interstitialAd is null || !interstitialAd.PicturesReady || !webIcon.IsDone || !closeIcon.IsDone)
             yield return null;
-        // And on the GPU, a strip per frame, rather than all in the first frame that draws them
+        // And on the GPU, a tile or strip of rows per frame, rather than all in the first frame that draws them
         // (a picture shown before may have been unloaded since).
         var uploads = Context.Uploads;
         var banner = interstitialAd.GetTextureBanner();
