@@ -185,16 +185,7 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     private IEnumerator MergeApps(List<CatalogueEntry> entries)
     {
         localApps ??= new List<TarvikApps>();
-        var listed = new HashSet<string>(entries.Count, StringComparer.Ordinal);
-        foreach (var entry in entries)
-            listed.Add(entry.App_Ad_Id);
-        long keptBytes = 0;
-        foreach (var app in localApps)
-        {
-            if (listed.Contains(app.adId))
-                keptBytes += PictureBudget.BytesOf(app.appIcon);
-        }
-        var budget = new PictureBudget(keptBytes);
+        var budget = PictureBudget.ForKept(localApps, static app => app.adId, static app => PictureBudget.BytesOf(app.appIcon), entries, static entry => entry.App_Ad_Id);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var byId = FirstById(localApps, static app => app.adId);
         bool fetched = false;
@@ -450,21 +441,8 @@ internal sealed class TarvikAdModule : Downloads, iAdModule
     }
 
     // The bytes the ads that stay in the list hold already; ads the reply no longer names do not count.
-    // Loops rather than queries here and in the catalogue's merge: a query of a shape not run before
-    // loads and compiles its generic types in the frame that first runs it, some milliseconds.
-    private static PictureBudget PictureBudgetOf(List<TarvikLocalAd> list, List<HouseAdEntry> entries)
-    {
-        var listed = new HashSet<string>(entries.Count, StringComparer.Ordinal);
-        foreach (var entry in entries)
-            listed.Add(entry.Ad_ID);
-        long keptBytes = 0;
-        foreach (var ad in list)
-        {
-            if (listed.Contains(ad.Ad_Id))
-                keptBytes += PictureBytesOf(ad);
-        }
-        return new PictureBudget(keptBytes);
-    }
+    private static PictureBudget PictureBudgetOf(List<TarvikLocalAd> list, List<HouseAdEntry> entries) =>
+        PictureBudget.ForKept(list, static ad => ad.Ad_Id, PictureBytesOf, entries, static entry => entry.Ad_ID);
 
     private static long PictureBytesOf(TarvikLocalAd ad) => PictureBudget.BytesOf(ad.Ad_Banner) + PictureBudget.BytesOf(ad.Ad_Animated);
 
