@@ -46,9 +46,9 @@ internal sealed class RaylibWindow : IDisposable
             DisplayCheck.Release(probe);
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
-            // The window library keeps the flags of an earlier window of the process, a hidden one's among them.
-            if (!hidden && Raylib.IsWindowHidden())
-                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            // The window library keeps the flags of an earlier window of the process (a hidden or a
+            // resizable one's): the states asked for are set again.
+            SetStates(resizable, hidden);
             // Escape is the game's back key, not a hidden quit: the game decides what it does.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(64, 64);
@@ -61,14 +61,17 @@ internal sealed class RaylibWindow : IDisposable
         }
     }
 
-    public bool Hidden => Raylib.IsWindowHidden();
-
     /// <summary>Gives an open window the title, size and resizability asked for, where they differ, and puts it on the screen.</summary>
     public void Show(string title, int width, int height, bool resizable)
     {
         Raylib.SetWindowTitle(title);
         if (width != Width || height != Height)
             Raylib.SetWindowSize(width, height);
+        SetStates(resizable, hidden: false);
+    }
+
+    private static void SetStates(bool resizable, bool hidden)
+    {
         if (resizable != Raylib.IsWindowState(ConfigFlags.ResizableWindow))
         {
             if (resizable)
@@ -76,7 +79,7 @@ internal sealed class RaylibWindow : IDisposable
             else
                 Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
         }
-        if (Hidden)
+        if (!hidden && Raylib.IsWindowHidden())
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 

@@ -35,6 +35,27 @@ public sealed class PreparedWindowTests
         }
     }
 
+    [WindowFact]
+    public void A_window_takes_the_states_asked_for_not_those_an_earlier_window_of_the_process_left()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            using (PreparedWindow.Open(TestScenes.UniqueTitle(), resizable: true))
+            {
+            }
+            using var host = new DesktopHost(new DesktopHostOptions { Title = TestScenes.UniqueTitle(), Resizable = false, DataFolder = data.FullName, EchoLogToConsole = false });
+            host.RunFrames(1);
+            Assert.False(Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.ResizableWindow));
+            Assert.False(Raylib_cs.Raylib.IsWindowHidden());
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     [WindowFact(NeedsInputTool = true)]
     public void An_unused_prepared_window_closes_unseen_and_a_host_opens_one_after_it()
     {
