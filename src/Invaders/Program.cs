@@ -8,15 +8,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The command line is read on a worker while the window opens unseen (the slowest step of a
-        // start); a window that the command line turns out not to want closes without being seen.
-        VariableAliases.Apply();
+        // The command line is read on a thread of its own while the window opens unseen (the slowest
+        // step of a start); a window that the command line turns out not to want closes without being seen.
         bool windowLikely = CommandLine.WindowLikely(args);
-        var reading = Task.Run(() => CommandLine.Parse(args));
-        if (windowLikely)
-            StartUpWarmUp.Start();
+        var reading = CommandLineReading.Start(args, warmUp: windowLikely);
         using var window = windowLikely ? TryPrepareWindow() : null;
-        var (command, _) = reading.GetAwaiter().GetResult();
+        var (command, _) = reading.Result();
         var dataFolder = command?.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
         // A windowed program on Windows: its output goes to the console it was started from, or to a log file.
         if (OperatingSystem.IsWindows())

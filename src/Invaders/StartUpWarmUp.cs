@@ -12,8 +12,9 @@ using Game.Scenes;
 namespace Invaders;
 
 /// <summary>
-/// The one-off work of the game scene and the ad system, done on a worker thread while the splash
-/// shows, so the frames that first run that code do not pay for it: the methods of the game, the
+/// The one-off work of the first frame, the game scene and the ad system, done on a worker thread
+/// while the window opens and the splash shows, so the frames that first run that code do not pay
+/// for it: a splash scene is built in a headless engine first, then the methods of the game, the
 /// ad system and the engine are compiled (overrides, interface methods, routines and the shared code of
 /// generic methods included), a throwaway game scene with its ad system is built and played for a few
 /// frames in a headless engine of its own (its web requests go to a loopback port where nothing
@@ -25,7 +26,7 @@ namespace Invaders;
 /// </summary>
 public static class StartUpWarmUp
 {
-    // Compiled first, while the window opens: the first frame needs them.
+    // Compiled while the window opens, after the splash's own path: the first frame needs them.
     private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly };
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
@@ -40,6 +41,7 @@ public static class StartUpWarmUp
     private static void Run()
     {
         AdsWarmUp.ReadNetworkInterfaces();
+        Try(PlaySplash);
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
         Try(PlayThrowawayGame);
@@ -50,6 +52,25 @@ public static class StartUpWarmUp
         Try(DecodeAndParse);
         foreach (var assembly in AfterSplash)
             Try(() => CompileMethods(assembly));
+    }
+
+    // The main thread builds its engine and the splash scene right after the window opens; the same
+    // code, run here first in a headless engine of its own while the window opens, is compiled by then.
+    private static void PlaySplash()
+    {
+        var folder = Directory.CreateTempSubdirectory("invaders-warm-up-");
+        try
+        {
+            var host = new HeadlessHost(dataFolder: folder.FullName);
+            host.SetScreen(540, 960);
+            GameScenes.Register(host.Context.Scenes);
+            host.LoadFirstScene(GameScenes.SplashIndex);
+            host.Step(3);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static void PlayThrowawayGame()
