@@ -40,6 +40,10 @@ public static class StartUpWarmUp
 
     private static void Run()
     {
+        // The console's writers are made here: the first line the main thread logs (no sound device,
+        // say, as the engine is built) would otherwise make them there.
+        Try(() => Console.Out.Flush());
+        Try(() => Console.Error.Flush());
         AdsWarmUp.ReadNetworkInterfaces();
         Try(PlaySplash);
         foreach (var assembly in FirstFrame)
