@@ -75,6 +75,9 @@ public sealed class DashboardTests
         var admob = rates.Descendants(svg + "g").Single(g => (string?)g.Attribute("class") == "rates" && (string?)g.Attribute("data-source") == "1");
         Assert.Equal(["loaded 75 %", "shown 50 %", "click-through 50 %", "failed 25 %"],
             admob.Elements(svg + "g").Select(g => g.Element(svg + "text")!.Value));
+        // Each row counts its requests under its title, one request said as one.
+        Assert.Equal(["4 requests, 2 shown", "1 request, 1 shown"], rates.Descendants(svg + "g").Where(g => (string?)g.Attribute("class") == "rates")
+            .Select(g => g.Elements(svg + "text").ElementAt(1).Value).OrderDescending(StringComparer.Ordinal));
         // The bars' lengths are in proportion to the shares.
         var widths = admob.Elements(svg + "g").Select(g => double.Parse((string)g.Element(svg + "rect")!.Attribute("width")!, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(widths[0] / 3, widths[3], 3);

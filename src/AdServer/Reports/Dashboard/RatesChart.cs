@@ -53,7 +53,7 @@ internal static class RatesChart
             var top = (row * RowHeight) + 4;
             html.Append("<g class=\"rates\" ").Append(attributes).Append('>');
             Svg.Text(html, 0, top + 14, title, weight: "bold");
-            Svg.Text(html, 0, top + 30, $"{rate.Requests.ToString("#,0", CultureInfo.InvariantCulture)} requests, {rate.Shown.ToString("#,0", CultureInfo.InvariantCulture)} shown");
+            Svg.Text(html, 0, top + 30, $"{rate.Requests.ToString("#,0", CultureInfo.InvariantCulture)} {(rate.Requests == 1 ? "request" : "requests")}, {rate.Shown.ToString("#,0", CultureInfo.InvariantCulture)} shown");
             Svg.Rect(html, LabelWidth, top, barWidth, (4 * (BarHeight + 3)) - 3, "#f2f2f2");
             for (var bar = 0; bar < Bars.Length; bar++)
             {
