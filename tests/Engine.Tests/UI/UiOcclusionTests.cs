@@ -206,7 +206,7 @@ public sealed class UiOcclusionTests
         Span<Rect> pieces = stackalloc Rect[16];
         int count = PixelBox.Outside(rect, holes, pieces);
 
-        int left = 0;
+        int left = 0, holePixels = 0;
         for (int x = 0; x < 100; x++)
         {
             for (int y = 0; y < 100; y++)
@@ -220,19 +220,12 @@ public sealed class UiOcclusionTests
                 Assert.True(drawn <= (inRect ? 1 : 0), $"{what}: pixel ({x}, {y}) drawn {drawn} times");
                 Assert.True(drawn == 1 || !inRect || inHole, $"{what}: pixel ({x}, {y}) outside the holes left undrawn");
                 left += inRect && drawn == 0 ? 1 : 0;
+                holePixels += inRect && inHole ? 1 : 0;
             }
         }
         // With room for every cut, every hole pixel in the rectangle is left out.
         if (what != "more than the pieces hold")
-        {
-            int holePixels = 0;
-            for (int x = 0; x < 100; x++)
-            {
-                for (int y = 0; y < 100; y++)
-                    holePixels += rect.Contains(new Vector2(x + 0.5f, y + 0.5f)) && Array.Exists(holes, h => !h.IsEmpty && x >= h.Left && x < h.Right && y >= h.Bottom && y < h.Top) ? 1 : 0;
-            }
             Assert.Equal(holePixels, left);
-        }
     }
 
     private void Find()
