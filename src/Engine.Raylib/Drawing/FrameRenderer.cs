@@ -43,9 +43,12 @@ internal sealed class FrameRenderer : IDisposable
         try
         {
             var camera = scene is null ? null : Camera.Main(scene);
-            Raylib.ClearBackground(RaylibColors.ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
-            // Canvases that hide the whole screen (a full-screen ad) leave the world under them undrawn.
+            // Canvases that hide the whole screen (a full-screen ad) leave the world under them undrawn,
+            // and the background too: an opaque element paints every pixel of the frame, so the clear
+            // would be painted over whole (on a software renderer it costs a full-screen pass).
             bool hidden = scene is not null && ui.Layout(scene, screenWidth, screenHeight);
+            if (!hidden)
+                Raylib.ClearBackground(RaylibColors.ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
             if (scene is not null && camera is not null && !hidden)
             {
                 var p = camera.Transform.Position;

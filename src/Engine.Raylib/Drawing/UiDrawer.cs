@@ -15,6 +15,9 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 internal sealed class UiDrawer
 {
+    // Room for a fill cut around a couple of holes; with more the rest are drawn over.
+    private const int MaxFillPieces = 16;
+
     private readonly List<UiElement> elements = new();
     private readonly List<Canvas> canvases = new();
     private readonly UiOcclusion occlusion = new();
@@ -47,12 +50,12 @@ internal sealed class UiDrawer
             if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
                 continue;
             clip.Apply(element.ClipRect);
-            DrawElement(element, occlusion.HoleOf(i), screenHeight);
+            DrawElement(element, occlusion.HolesOf(i), screenHeight);
         }
         clip.End();
     }
 
-    private void DrawElement(in UiElement element, PixelBox hole, int screenHeight)
+    private void DrawElement(in UiElement element, ReadOnlySpan<PixelBox> holes, int screenHeight)
     {
         var obj = element.Object;
         var rect = InWindow(element.ScreenRect, screenHeight);
@@ -63,7 +66,7 @@ internal sealed class UiDrawer
             switch (components[i])
             {
                 case RawImage image when image.IsActiveAndEnabled:
-                    DrawImage(image, element, hole, screenHeight, tint);
+                    DrawImage(image, element, holes, screenHeight, tint);
                     break;
                 case Text label when label.IsActiveAndEnabled:
                     text.Draw(label, rect, element.Canvas.ScaleFactor, tint);
@@ -75,7 +78,7 @@ internal sealed class UiDrawer
         }
     }
 
-    private void DrawImage(RawImage image, in UiElement element, PixelBox hole, int screenHeight, EngineColor tint)
+    private void DrawImage(RawImage image, in UiElement element, ReadOnlySpan<PixelBox> holes, int screenHeight, EngineColor tint)
     {
         if (image.Color.A * tint.A <= 0f)
             return;
@@ -103,8 +106,8 @@ internal sealed class UiDrawer
             return;
         }
         // A fill of one colour is drawn around what later opaque elements paint over, the same colour in every piece.
-        Span<Rect> pieces = stackalloc Rect[4];
-        int count = PixelBox.Around(visible, hole, pieces);
+        Span<Rect> pieces = stackalloc Rect[MaxFillPieces];
+        int count = PixelBox.Outside(visible, holes, pieces);
         for (int i = 0; i < count; i++)
             Raylib.DrawTexturePro(gpu, source, InWindow(pieces[i], screenHeight), Vector2.Zero, 0f, color);
     }

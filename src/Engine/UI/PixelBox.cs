@@ -67,6 +67,38 @@ internal readonly record struct PixelBox(int Left, int Bottom, int Right, int To
     }
 
     /// <summary>
+    /// Cuts the holes out of <paramref name="r"/> one after another (<see cref="Around"/>), a piece
+    /// that a hole misses staying whole, and returns how many pieces there are. When the pieces
+    /// might not fit in <paramref name="pieces"/> (a few dozen at most) the remaining holes are left
+    /// in: those pixels are drawn, as they would be without holes.
+    /// </summary>
+    public static int Outside(Rect r, ReadOnlySpan<PixelBox> holes, Span<Rect> pieces)
+    {
+        pieces[0] = r;
+        int count = 1;
+        Span<Rect> next = stackalloc Rect[pieces.Length];
+        for (int h = 0; h < holes.Length; h++)
+        {
+            var hole = holes[h];
+            // Each piece the hole meets becomes at most four.
+            if (hole.IsEmpty || count * 4 > pieces.Length)
+                continue;
+            int n = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var piece = pieces[i];
+                if (hole.Left < piece.XMax && hole.Right > piece.X && hole.Bottom < piece.YMax && hole.Top > piece.Y)
+                    n += Around(piece, hole, next.Slice(n));
+                else
+                    next[n++] = piece;
+            }
+            next.Slice(0, n).CopyTo(pieces);
+            count = n;
+        }
+        return count;
+    }
+
+    /// <summary>
     /// The pixels a clip rectangle lets through as a scissor: its edges rounded to whole pixels,
     /// the rows rounded as counted from the top, the way a window counts them.
     /// </summary>

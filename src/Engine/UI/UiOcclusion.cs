@@ -8,8 +8,8 @@ namespace Engine.UI;
 /// world under the canvases with them), and each element whose pixels all lie under one of the
 /// few largest opaque elements drawn after it. An element is opaque where it draws a raw image whose
 /// texture is fully opaque and whose colour and button tint leave alpha at full. An element left
-/// to draw keeps the largest block of its pixels that a later opaque element paints over anyway
-/// (<see cref="HoleOf"/>): a fill of one colour need not be drawn there.
+/// to draw keeps the blocks of its pixels that those later opaque elements paint over anyway
+/// (<see cref="HolesOf"/>), the largest first: a fill of one colour need not be drawn there.
 /// </summary>
 internal sealed class UiOcclusion
 {
@@ -18,7 +18,9 @@ internal sealed class UiOcclusion
 
     private readonly PixelBox[] occluders = new PixelBox[MaxOccluders];
     private bool[] hidden = Array.Empty<bool>();
+    // MaxOccluders slots per element, of which holeCounts[i] are used.
     private PixelBox[] holes = Array.Empty<PixelBox>();
+    private int[] holeCounts = Array.Empty<int>();
     private int count;
 
     /// <summary>Whether an opaque element covers the whole screen, so that nothing drawn before it shows.</summary>
@@ -27,8 +29,9 @@ internal sealed class UiOcclusion
     /// <summary>Whether element <paramref name="index"/> of the last <see cref="Find"/> cannot be seen.</summary>
     public bool IsHidden(int index) => index < count && hidden[index];
 
-    /// <summary>Pixels of element <paramref name="index"/> that later opaque elements paint over (empty when none).</summary>
-    public PixelBox HoleOf(int index) => index < count ? holes[index] : default;
+    /// <summary>Blocks of element <paramref name="index"/>'s pixels that later opaque elements paint over, the largest first (none when nothing does).</summary>
+    public ReadOnlySpan<PixelBox> HolesOf(int index) =>
+        index < count ? holes.AsSpan(index * MaxOccluders, holeCounts[index]) : ReadOnlySpan<PixelBox>.Empty;
 
     /// <summary>Finds the hidden elements of <paramref name="elements"/>, given in drawing order.</summary>
     public void Find(List<UiElement> elements, int screenWidth, int screenHeight)
@@ -37,14 +40,15 @@ internal sealed class UiOcclusion
         if (hidden.Length < count)
         {
             hidden = new bool[Math.Max(count, hidden.Length * 2)];
-            holes = new PixelBox[hidden.Length];
+            holes = new PixelBox[hidden.Length * MaxOccluders];
+            holeCounts = new int[hidden.Length];
         }
         var screen = new PixelBox(0, 0, screenWidth, screenHeight);
         int kept = 0;
         CoversScreen = false;
         for (int i = count - 1; i >= 0; i--)
         {
-            holes[i] = default;
+            holeCounts[i] = 0;
             if (CoversScreen)
             {
                 hidden[i] = true;
@@ -54,7 +58,7 @@ internal sealed class UiOcclusion
             hidden[i] = touched.IsEmpty || Under(touched, kept);
             if (hidden[i])
                 continue;
-            holes[i] = LargestOverlap(touched, kept);
+            holeCounts[i] = Overlaps(touched, kept, holes.AsSpan(i * MaxOccluders, MaxOccluders));
             if (covered.IsEmpty)
                 continue;
             if (covered.Contains(screen))
@@ -74,16 +78,21 @@ internal sealed class UiOcclusion
         return false;
     }
 
-    private PixelBox LargestOverlap(PixelBox touched, int kept)
+    // The non-empty overlaps of the box with the kept occluders, sorted largest first; returns how many.
+    private int Overlaps(PixelBox touched, int kept, Span<PixelBox> into)
     {
-        var largest = default(PixelBox);
+        int n = 0;
         for (int k = 0; k < kept; k++)
         {
             var overlap = occluders[k].Intersect(touched);
-            if (overlap.Area > largest.Area)
-                largest = overlap;
+            if (overlap.IsEmpty)
+                continue;
+            int at = n++;
+            for (; at > 0 && into[at - 1].Area < overlap.Area; at--)
+                into[at] = into[at - 1];
+            into[at] = overlap;
         }
-        return largest;
+        return n;
     }
 
     // Keeps the box if there is room, or in place of the smallest kept box that is smaller.

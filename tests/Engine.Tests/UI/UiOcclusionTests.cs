@@ -132,19 +132,24 @@ public sealed class UiOcclusionTests
     }
 
     [Fact]
-    public void An_element_under_a_smaller_opaque_one_keeps_the_pixels_that_one_paints_over_as_its_hole()
+    public void An_element_under_smaller_opaque_ones_keeps_the_pixels_they_paint_over_as_its_holes_largest_first()
     {
         var canvas = ui.Canvas("Canvas");
         var background = Image(canvas, "Background", 0, 0, 1000, 1000);
         var strip = Image(canvas, "Strip", 0, 900, 1000, 100, new Color(0f, 0f, 0f, 0.5f));
         Image(canvas, "Window", 10.3f, 100.7f, 500f, 700f);
         Image(canvas, "Banner", 300, 900, 400, 100);
+        // Half of it off the screen: only its pixels on the screen are a hole.
+        Image(canvas, "Bar", -500, 0, 1000, 50);
 
         Find();
 
         // The window's pixels whose centres lie inside it: columns 10 to 509, rows 101 to 800.
-        Assert.Equal(new PixelBox(10, 101, 510, 801), occlusion.HoleOf(elements.FindIndex(e => e.Object == background.GameObject)));
-        Assert.Equal(new PixelBox(300, 900, 700, 1000), occlusion.HoleOf(elements.FindIndex(e => e.Object == strip.GameObject)));
+        Assert.Equal(
+            new[] { new PixelBox(10, 101, 510, 801), new PixelBox(300, 900, 700, 1000), new PixelBox(0, 0, 500, 50) },
+            occlusion.HolesOf(elements.FindIndex(e => e.Object == background.GameObject)).ToArray());
+        Assert.Equal(new[] { new PixelBox(300, 900, 700, 1000) }, occlusion.HolesOf(elements.FindIndex(e => e.Object == strip.GameObject)).ToArray());
+        Assert.True(occlusion.HolesOf(elements.FindIndex(e => e.Object.Name == "Banner")).IsEmpty);
     }
 
     public static TheoryData<string, int, int, int, int> Holes => new()
@@ -178,6 +183,49 @@ public sealed class UiOcclusionTests
                 Assert.True((rect.Contains(centre) && !inHole ? 1 : 0) == drawn, $"{what}: pixel ({x}, {y}) drawn {drawn} times");
             }
         }
+    }
+
+    public static TheoryData<string, int[]> HoleSets => new()
+    {
+        { "none", [] },
+        { "two apart, top and bottom", [0, 0, 100, 15, 0, 60, 100, 100] },
+        { "overlapping each other", [20, 20, 50, 50, 40, 40, 70, 60] },
+        { "one inside another", [10, 15, 80, 65, 30, 30, 40, 40] },
+        { "one missing the rectangle and an empty one", [90, 90, 99, 99, 30, 30, 30, 40, 20, 20, 25, 25] },
+        { "more than the pieces hold", [10, 15, 12, 17, 20, 15, 22, 17, 30, 15, 32, 17, 40, 15, 42, 17, 50, 15, 52, 17] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HoleSets))]
+    public void Pieces_outside_several_holes_draw_every_pixel_outside_them_once_and_leave_only_hole_pixels_out(string what, int[] edges)
+    {
+        var rect = new Rect(5.3f, 10.6f, 80.2f, 60.1f);
+        var holes = new PixelBox[edges.Length / 4];
+        for (int h = 0; h < holes.Length; h++)
+            holes[h] = new PixelBox(edges[4 * h], edges[4 * h + 1], edges[4 * h + 2], edges[4 * h + 3]);
+        Span<Rect> pieces = stackalloc Rect[16];
+        int count = PixelBox.Outside(rect, holes, pieces);
+
+        int left = 0, holePixels = 0;
+        for (int x = 0; x < 100; x++)
+        {
+            for (int y = 0; y < 100; y++)
+            {
+                var centre = new Vector2(x + 0.5f, y + 0.5f);
+                int drawn = 0;
+                for (int i = 0; i < count; i++)
+                    drawn += pieces[i].Contains(centre) ? 1 : 0;
+                bool inHole = Array.Exists(holes, h => !h.IsEmpty && x >= h.Left && x < h.Right && y >= h.Bottom && y < h.Top);
+                bool inRect = rect.Contains(centre);
+                Assert.True(drawn <= (inRect ? 1 : 0), $"{what}: pixel ({x}, {y}) drawn {drawn} times");
+                Assert.True(drawn == 1 || !inRect || inHole, $"{what}: pixel ({x}, {y}) outside the holes left undrawn");
+                left += inRect && drawn == 0 ? 1 : 0;
+                holePixels += inRect && inHole ? 1 : 0;
+            }
+        }
+        // With room for every cut, every hole pixel in the rectangle is left out.
+        if (what != "more than the pieces hold")
+            Assert.Equal(holePixels, left);
     }
 
     private void Find()
