@@ -17,7 +17,8 @@ namespace Invaders;
 /// ad system and the engine are compiled (overrides, interface methods, routines and the shared code of
 /// generic methods included), a throwaway game scene with its ad system is built and played for a few
 /// frames in a headless engine of its own (its web requests go to a loopback port where nothing
-/// listens and fail at once; its files go to a temporary folder, deleted after), a house banner and a
+/// listens and fail at once; its files, and a priority list saved as the mediation saves one, go to a
+/// temporary folder, deleted after), a house banner and a
 /// house interstitial of a made-up ad are put up in another, a post and a get are answered over
 /// loopback, collections of value types the frames use are used once, a picture is decoded, server
 /// replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it
@@ -77,6 +78,8 @@ public static class StartUpWarmUp
             host.HoldKey("space");
             host.Step(120);
             host.ReleaseKey("space");
+            // The throwaway game's requests failed, so it stored no list from a reply.
+            AdsWarmUp.SaveSampleList(folder.FullName);
         }
         finally
         {
