@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Art;
 using Game.Scenes;
 using Game.Tests.Play;
 
@@ -9,7 +10,7 @@ namespace Game.Tests.FirstFrames;
 /// <summary>
 /// The game's pictures go to the GPU during the splash, so the game scene's first frame, which
 /// draws the title, uploads none: every texture it draws was asked for while the splash showed,
-/// a few a frame rather than all in one.
+/// one a frame rather than all in one, and none in the window's first frames.
 /// </summary>
 public class ArtPreloadTests
 {
@@ -30,6 +31,8 @@ public class ArtPreloadTests
         var missing = drawn.Where(t => !uploads.RequestedAt.TryGetValue(t, out int frame) || frame >= gameSceneFrame).Select(t => t.Name).ToList();
         Assert.True(missing.Count == 0, "Drawn in the game scene's first frame without being asked for ahead: " + string.Join(", ", missing));
         Assert.True(uploads.RequestedAt.Values.GroupBy(f => f).Max(g => g.Count()) <= 1, "More than one texture asked for in one frame.");
+        // Frames count from 1.
+        Assert.True(uploads.RequestedAt.Values.Min() > ArtPreload.FramesBefore, "A texture asked for in the window's first frames.");
     }
 
     // What the desktop renderer draws of a scene: active sprites and the canvases' active images.
