@@ -14,20 +14,20 @@ namespace Invaders;
 /// <summary>
 /// The one-off work of the game scene and the ad system, done on a worker thread while the splash
 /// shows, so the frames that first run that code do not pay for it: the methods of the game, the
-/// ad system and the engine are compiled (overrides, interface methods, routines and the shared code of
-/// generic methods included), a throwaway game scene with its ad system is built and played for a few
-/// frames in a headless engine of its own (its web requests go to a loopback port where nothing
-/// listens and fail at once; its files, and a priority list saved as the mediation saves one, go to a
-/// temporary folder, deleted after), a house banner and a
-/// house interstitial of a made-up ad are put up in another, a post and a get are answered over
-/// loopback, collections of value types the frames use are used once, a picture is decoded, server
-/// replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it
-/// shares no engine, no store and no connection with it.
+/// ad system, the engine and the window library's wrappers are compiled (overrides, interface
+/// methods, routines and the shared code of generic methods included), a throwaway game scene with
+/// its ad system is built and played for a few frames in a headless engine of its own (its web
+/// requests go to a loopback port where nothing listens and fail at once; its files, and a priority
+/// list saved as the mediation saves one, go to a temporary folder, deleted after), a house banner
+/// and a house interstitial of a made-up ad are put up in another, a post and a get are answered
+/// over loopback, collections of value types the frames use (the sprites' draw list among them) are
+/// used once, a picture is decoded, server replies are parsed, and the network interfaces are read.
+/// Nothing of it touches the real game: it shares no engine, no store and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
 {
     // Compiled first, while the window opens: the first frame needs them.
-    private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly };
+    private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly, typeof(Raylib_cs.Raylib).Assembly };
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
 
@@ -43,6 +43,7 @@ public static class StartUpWarmUp
         AdsWarmUp.ReadNetworkInterfaces();
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
+        Try(Engine.Raylib.Drawing.DrawingWarmUp.Run);
         Try(PlayThrowawayGame);
         Try(AdsWarmUp.BuildHouseViews);
         Try(AdsWarmUp.UseSdkCollections);
@@ -152,7 +153,8 @@ public static class StartUpWarmUp
 
     // Collections of value types have no code shared with other instantiations and none compiled ahead
     // in the runtime's libraries: the first frame to use one would compile its methods. These are the
-    // ones the game's frames were found to compile (the sound output's silent voices).
+    // ones the game's frames were found to compile (the sound output's silent voices, and the names of
+    // the keys, first looked up at the first key or click).
     private static void UseValueTypeCollections()
     {
         var voices = new Dictionary<int, double> { [1] = 1.0 };
@@ -161,6 +163,8 @@ public static class StartUpWarmUp
             sum += until;
         voices.Remove(1);
         _ = sum;
+        var keyNames = new Dictionary<Raylib_cs.KeyboardKey, string> { [Raylib_cs.KeyboardKey.Space] = "space" };
+        keyNames.TryGetValue(Raylib_cs.KeyboardKey.Space, out _);
     }
 
     private static void DecodeAndParse()
