@@ -41,9 +41,10 @@ public static class StartUpWarmUp
     private static void Run()
     {
         AdsWarmUp.ReadNetworkInterfaces();
+        // Quick, and what the window's first frame runs first.
+        Try(Engine.Raylib.Drawing.DrawingWarmUp.Run);
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
-        Try(Engine.Raylib.Drawing.DrawingWarmUp.Run);
         Try(PlayThrowawayGame);
         Try(AdsWarmUp.BuildHouseViews);
         Try(AdsWarmUp.UseSdkCollections);

@@ -43,6 +43,8 @@ internal sealed class SpriteDrawer
         for (int i = 0; i < 40; i++)
             list.Add(new SpriteDrawEntry(i % 3, 40 - i, renderer));
         list.Sort(ByOrderThenCreation);
+        _ = list[list.Count - 1];
+        list.Clear();
     }
 
     private void DrawOne(SpriteRenderer renderer, in CameraView view)
