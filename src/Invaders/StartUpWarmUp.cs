@@ -29,6 +29,10 @@ public static class StartUpWarmUp
     // Compiled first, while the window opens: the first frame needs them.
     private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly, typeof(Raylib_cs.Raylib).Assembly };
 
+    // The object the mediation puts the network modules on, and how long the warm-up waits for it.
+    private const string NetworkModulesObject = "AdMobVantorModule";
+    private const int MaxFramesBeforeModules = 300;
+
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
 
     public static Thread Start()
@@ -70,11 +74,16 @@ public static class StartUpWarmUp
             AdServerAddressOverride.Apply(host.Context.Resources, new Uri($"http://127.0.0.1:{((IPEndPoint)refusing.LocalEndPoint!).Port}/"));
             GameScenes.Register(host.Context.Scenes);
             host.LoadFirstScene(GameScenes.GameIndex);
-            for (int i = 0; i < 30; i++)
+            // Until the mediation has made its network modules, which it does a frame at a time once
+            // its lists' requests have failed, and some frames more.
+            int frames = 0;
+            while ((host.Scene.Find(NetworkModulesObject) is null && frames < MaxFramesBeforeModules) || frames < 30)
             {
                 host.Step();
+                frames++;
                 Thread.Sleep(1); // lets the failed web requests complete, so the ad routines go on
             }
+            host.Step(5);
             // The start button, where a tap on the desktop first lands; then a little play.
             host.Tap(270f, 192f);
             host.HoldKey("space");
