@@ -14,20 +14,26 @@ namespace Invaders;
 /// <summary>
 /// The one-off work of the first frame, the game scene and the ad system, done on a worker thread
 /// while the window opens and the splash shows, so the frames that first run that code do not pay
-/// for it: a splash scene is built in a headless engine first, then the methods of the game, the
-/// ad system and the engine are compiled (overrides, interface methods, routines and the shared code of
-/// generic methods included), a throwaway game scene with its ad system is built and played for a few
-/// frames in a headless engine of its own (its web requests go to a loopback port where nothing
-/// listens and fail at once; its files go to a temporary folder, deleted after), a house banner and a
-/// house interstitial of a made-up ad are put up in another, a post and a get are answered over
-/// loopback, collections of value types the frames use are used once, a picture is decoded, server
-/// replies are parsed, and the network interfaces are read. Nothing of it touches the real game: it
-/// shares no engine, no store and no connection with it.
+/// for it: the drawing's lists are filled and a splash scene is built in a headless engine first,
+/// then the methods of the game, the ad system, the engine and the window library's wrappers are
+/// compiled (overrides, interface methods, routines and the shared code of generic methods
+/// included), a throwaway game scene with its ad system is built and played for a few frames in a
+/// headless engine of its own (its web requests go to a loopback port where nothing listens and fail
+/// at once; its files, and a priority list saved as the mediation saves one, go to a temporary
+/// folder, deleted after), a house banner and a house interstitial of a made-up ad are put up in
+/// another, a post and a get are answered over loopback, collections of value types the frames use
+/// (the sprites' draw list among them) are used once, a picture is decoded, server replies are
+/// parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no
+/// engine, no store and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
 {
     // Compiled while the window opens, after the splash's own path: the first frame needs them.
-    private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly };
+    private static readonly Assembly[] FirstFrame = { typeof(Engine.Raylib.Hosting.DesktopHost).Assembly, typeof(EngineContext).Assembly, typeof(Raylib_cs.Raylib).Assembly };
+
+    // The object the mediation puts the network modules on, and how long the warm-up waits for it.
+    private const string NetworkModulesObject = "AdMobVantorModule";
+    private const int MaxFramesBeforeModules = 300;
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
 
@@ -45,6 +51,8 @@ public static class StartUpWarmUp
         Try(() => Console.Out.Flush());
         Try(() => Console.Error.Flush());
         AdsWarmUp.ReadNetworkInterfaces();
+        // Quick, and what the window's first frame runs first.
+        Try(Engine.Raylib.Drawing.DrawingWarmUp.Run);
         Try(PlaySplash);
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
@@ -92,16 +100,23 @@ public static class StartUpWarmUp
             AdServerAddressOverride.Apply(host.Context.Resources, new Uri($"http://127.0.0.1:{((IPEndPoint)refusing.LocalEndPoint!).Port}/"));
             GameScenes.Register(host.Context.Scenes);
             host.LoadFirstScene(GameScenes.GameIndex);
-            for (int i = 0; i < 30; i++)
+            // Until the mediation has made its network modules, which it does a frame at a time once
+            // its lists' requests have failed, and some frames more.
+            int frames = 0;
+            while ((host.Scene.Find(NetworkModulesObject) is null && frames < MaxFramesBeforeModules) || frames < 30)
             {
                 host.Step();
+                frames++;
                 Thread.Sleep(1); // lets the failed web requests complete, so the ad routines go on
             }
+            host.Step(5);
             // The start button, where a tap on the desktop first lands; then a little play.
             host.Tap(270f, 192f);
             host.HoldKey("space");
             host.Step(120);
             host.ReleaseKey("space");
+            // The throwaway game's requests failed, so it stored no list from a reply.
+            AdsWarmUp.SaveSampleList(folder.FullName);
         }
         finally
         {
@@ -174,7 +189,8 @@ public static class StartUpWarmUp
 
     // Collections of value types have no code shared with other instantiations and none compiled ahead
     // in the runtime's libraries: the first frame to use one would compile its methods. These are the
-    // ones the game's frames were found to compile (the sound output's silent voices).
+    // ones the game's frames were found to compile (the sound output's silent voices, and the names of
+    // the keys, first looked up at the first key or click).
     private static void UseValueTypeCollections()
     {
         var voices = new Dictionary<int, double> { [1] = 1.0 };
@@ -183,6 +199,8 @@ public static class StartUpWarmUp
             sum += until;
         voices.Remove(1);
         _ = sum;
+        var keyNames = new Dictionary<Raylib_cs.KeyboardKey, string> { [Raylib_cs.KeyboardKey.Space] = "space" };
+        keyNames.TryGetValue(Raylib_cs.KeyboardKey.Space, out _);
     }
 
     private static void DecodeAndParse()

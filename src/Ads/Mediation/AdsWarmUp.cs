@@ -1,11 +1,14 @@
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Ads.House;
 using Ads.Platform.DeviceQueries;
 using Ads.Platform.Protocol;
+using Ads.Platform.Storage;
 using Ads.Views;
 using Ads.Networks.DesktopSdks;
 using Ads.Networks.DesktopSdks.AppLovin;
+using TarvikLocalFiles;
 
 namespace Ads.Mediation;
 
@@ -62,6 +65,20 @@ public static class AdsWarmUp
         interstitial.OnIntShown += _ => built++;
         host.RunUntil(() => built == 2, maxFrames: 10_000, realTimeout: TimeSpan.FromSeconds(10));
         host.Step(30);
+    }
+
+    /// <summary>
+    /// Saves a priority list into <paramref name="dataFolder"/> as the mediation saves its lists
+    /// (serialised on the caller's thread, written on the store's worker) and reads it back, so the
+    /// frame that saves the first list from the ad server does not load that code, nor start the
+    /// worker. The folder is the caller's, to delete afterwards: the write is done when this returns.
+    /// </summary>
+    public static void SaveSampleList(string dataFolder)
+    {
+        var files = new FileManager(dataFolder, new Log(), writeInBackground: true);
+        files.SaveObject(new List<ServedAd> { new(ModuleIds.TarvikAds, 1) }, LocalFiles.localBannerAd, LocalFolders.localFolder);
+        // The read waits for the file's write.
+        files.LoadObject(LocalFiles.localBannerAd, LocalFolders.localFolder);
     }
 
     /// <summary>

@@ -160,7 +160,11 @@ internal sealed class TarvikAdManager : Downloads
         return supported.ToArray();
     }
 
-    /// <summary>Start-up: the three lists one after the other, then the modules, then ready.</summary>
+    /// <summary>
+    /// Start-up: the three lists one after the other, then the modules, then ready. The modules are
+    /// those of <see cref="ProcessAndInitilizeAdModule"/>, in its order, but one a frame: each builds
+    /// objects and reads its settings, and the frame that finishes the last list has its reply to take.
+    /// </summary>
     public IEnumerator InitilizeLocalAds()
     {
         yield return storedLists;
@@ -168,7 +172,12 @@ internal sealed class TarvikAdManager : Downloads
         yield return DownloadAdsList(AdType.Banner);
         yield return DownloadAdsList(AdType.Interstitial);
         yield return DownloadAdsList(AdType.Reward);
-        ProcessAndInitilizeAdModule();
+        foreach (var id in ModulesToEnable())
+        {
+            if (supportedAds.Contains(id) && ModuleFor(id) is null)
+                yield return null;
+            EnableModule(id);
+        }
         adsReady = true;
     }
 
@@ -218,25 +227,35 @@ internal sealed class TarvikAdManager : Downloads
     /// <summary>Creates the modules the cached lists name (when any list exists), else every supported module.</summary>
     public void ProcessAndInitilizeAdModule()
     {
+        foreach (var id in ModulesToEnable())
+            EnableModule(id);
+    }
+
+    // The ids to enable in order, with repeats: each entry of the cached lists (when any list
+    // exists), else every supported module.
+    private List<string> ModulesToEnable()
+    {
+        var ids = new List<string>();
         var lists = new[] { localBannerType, localInterstitialType, localRewardType }.OfType<List<ServedAd>>().ToList();
-        if (lists.Count > 0)
+        if (lists.Count == 0)
         {
-            foreach (var list in lists)
-            {
-                foreach (var entry in list)
-                {
-                    if (supportedAds.Contains(entry.adType))
-                        InitilizeAdModule(entry.adType);
-                    log.Info("Enabling " + entry.adType);
-                }
-            }
-            return;
+            ids.AddRange(supportedAds);
+            return ids;
         }
-        foreach (var id in supportedAds)
+        foreach (var list in lists)
         {
+            foreach (var entry in list)
+                ids.Add(entry.adType);
+        }
+        return ids;
+    }
+
+    // A listed id that is not supported is only logged; a module made already is not made again.
+    private void EnableModule(string id)
+    {
+        if (supportedAds.Contains(id))
             InitilizeAdModule(id);
-            log.Info("Enabling " + id);
-        }
+        log.Info("Enabling " + id);
     }
 
     /// <summary>Creates the module of an id once; an existing module or an unknown id does nothing. Supported modules are not consulted.</summary>

@@ -35,6 +35,18 @@ internal sealed class SpriteDrawer
             DrawOne(entries[i].Renderer, view);
     }
 
+    // The draw list's sort over enough entries to take each of its paths (past 16 it partitions), for the warm-up.
+    internal static void SortOnce()
+    {
+        var renderer = new SpriteRenderer();
+        var list = new List<SpriteDrawEntry>();
+        for (int i = 0; i < 40; i++)
+            list.Add(new SpriteDrawEntry(i % 3, 40 - i, renderer));
+        list.Sort(ByOrderThenCreation);
+        _ = list[list.Count - 1];
+        list.Clear();
+    }
+
     private void DrawOne(SpriteRenderer renderer, in CameraView view)
     {
         var sprite = renderer.Sprite!;

@@ -68,6 +68,24 @@ public sealed class EngineContext
     /// <summary>Puts pictures on the GPU ahead of their first show; the desktop host sets its own.</summary>
     internal ITextureUploader Uploads { get; set; } = NoGpuUploads.Instance;
 
+    /// <summary>
+    /// Asks the host to put <paramref name="texture"/> on the GPU ahead of the first frame that
+    /// draws it, within the host's per-frame upload budget, so that frame uploads nothing. A texture
+    /// that is there (or on its way) already costs nothing; a host without a GPU does nothing.
+    /// </summary>
+    public void RequestUpload(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Uploads.Request(texture);
+    }
+
+    /// <summary>Whether the texture's present version is on the GPU, so drawing it uploads nothing (always on a host without a GPU).</summary>
+    public bool IsUploaded(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Uploads.IsUploaded(texture);
+    }
+
     /// <summary>The web client.</summary>
     public HttpService Http { get; }
 

@@ -168,7 +168,15 @@ public sealed class GameArt
             Explosion[i] = PixelArt.Sprite("explosion" + i, Flash, InvaderWidth, ExplosionFrames[i]);
         Pixel = PixelArt.Sprite("pixel", Color.White, 0.01f, "X");
         Solid = Texture2D.Solid(Color.White);
+        var textures = new List<Texture2D>();
+        foreach (var sprite in Invaders.Append(Ufo).Append(Ship).Append(Flame).Append(ShieldBlock).Append(PlayerShot).Append(EnemyShot).Concat(Explosion).Append(Pixel))
+            textures.Add(sprite.Texture);
+        textures.Add(Solid);
+        Textures = textures;
     }
+
+    /// <summary>Every texture of the game's pictures, each once: what the GPU is asked for ahead of the game scene.</summary>
+    public IReadOnlyList<Texture2D> Textures { get; }
 
     /// <summary>The invader of each formation row, bottom row first.</summary>
     public Sprite[] Invaders { get; }

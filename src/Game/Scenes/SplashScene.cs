@@ -27,5 +27,6 @@ public static class SplashScene
         Ui.Sprite(scene.CreateObject("Art"), "Ship", art.Ship, new Vector3(-0.035f, -0.3f, 0f), 0);
 
         scene.CreateObject("Intro").AddComponent<Intro>();
+        scene.CreateObject("ArtPreload").AddComponent<ArtPreload>().Begin(art.Textures);
     }
 }

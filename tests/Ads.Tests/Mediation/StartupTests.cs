@@ -54,6 +54,37 @@ public sealed class StartupTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_start_up_creates_the_modules_one_a_frame_after_the_last_list_and_is_ready_with_the_last()
+    {
+        var ads = rig.CreateFacade();
+        var m = ads.ads;
+        var time = rig.Host.Context.Time;
+        var made = new List<(string Id, int Frame)>();
+        var create = m.moduleFactory;
+        m.moduleFactory = id =>
+        {
+            made.Add((id, time.FrameCount));
+            return create(id);
+        };
+        int listsTaken = -1;
+        int readyAt = -1;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (listsTaken < 0 && m.localRewardType is { Count: > 0 })
+                listsTaken = time.FrameCount;
+            if (m.adsReady)
+                readyAt = time.FrameCount;
+            return m.adsReady;
+        }), "the manager's start-up did not finish");
+
+        Assert.Equal(new[] { "TarvikAds", "AdMob", "AppLovin" }, made.Select(x => x.Id));
+        Assert.Equal(made.Count, made.Select(x => x.Frame).Distinct().Count());
+        Assert.All(made, x => Assert.True(x.Frame > listsTaken, $"{x.Id} was created in the frame that took the last list"));
+        Assert.Equal(made[^1].Frame, readyAt);
+        Assert.Equal(new[] { "TarvikAds", "AdMob", "AppLovin", "TarvikAds", "AdMob", "AppLovin", "AdMob", "AppLovin" }.Select(id => "Enabling " + id), Enabling);
+    }
+
+    [Fact]
     public void A_list_that_cannot_be_saved_still_serves_this_run_with_a_warning()
     {
         // A folder where the interstitial list's file belongs: that file cannot be written.
