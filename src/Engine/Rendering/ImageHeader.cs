@@ -21,10 +21,6 @@ internal static class ImageHeader
         return false;
     }
 
-    /// <summary>Whether the header declares more pixels than <paramref name="maxPixels"/>; unreadable headers do not.</summary>
-    public static bool DeclaresMoreThan(ReadOnlySpan<byte> bytes, long maxPixels) =>
-        TryReadSize(bytes, out int width, out int height) && (long)width * height > maxPixels;
-
     // The first chunk is IHDR: its width and height are unsigned 32-bit big-endian numbers.
     private static bool TryReadPng(ReadOnlySpan<byte> bytes, out int width, out int height)
     {
