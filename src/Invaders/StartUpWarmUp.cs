@@ -68,35 +68,21 @@ public static class StartUpWarmUp
 
     // The main thread builds its engine and the splash scene right after the window opens; the same
     // code, run here first in a headless engine of its own while the window opens, is compiled by then.
-    private static void PlaySplash()
+    private static void PlaySplash() => InThrowawayEngine((host, _) =>
     {
-        var folder = Directory.CreateTempSubdirectory("invaders-warm-up-");
-        try
-        {
-            var host = new HeadlessHost(dataFolder: folder.FullName);
-            host.SetScreen(540, 960);
-            GameScenes.Register(host.Context.Scenes);
-            host.LoadFirstScene(GameScenes.SplashIndex);
-            host.Step(3);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
+        GameScenes.Register(host.Context.Scenes);
+        host.LoadFirstScene(GameScenes.SplashIndex);
+        host.Step(3);
+    });
 
     private static void PlayThrowawayGame()
     {
-        // A data folder of its own, deleted afterwards, so the ad system's file code runs too; and a
-        // web client that reaches a loopback port where nothing listens, so every request fails at
+        // A web client that reaches a loopback port where nothing listens, so every request fails at
         // once after the same connection code the real one runs.
-        var folder = Directory.CreateTempSubdirectory("invaders-warm-up-");
         using var refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        try
+        refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        InThrowawayEngine((host, folder) =>
         {
-            refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            var host = new HeadlessHost(dataFolder: folder.FullName);
-            host.SetScreen(540, 960);
             AdServerAddressOverride.Apply(host.Context.Resources, new Uri($"http://127.0.0.1:{((IPEndPoint)refusing.LocalEndPoint!).Port}/"));
             GameScenes.Register(host.Context.Scenes);
             host.LoadFirstScene(GameScenes.GameIndex);
@@ -116,7 +102,20 @@ public static class StartUpWarmUp
             host.Step(120);
             host.ReleaseKey("space");
             // The throwaway game's requests failed, so it stored no list from a reply.
-            AdsWarmUp.SaveSampleList(folder.FullName);
+            AdsWarmUp.SaveSampleList(folder);
+        });
+    }
+
+    // A headless engine of the game's screen size on a data folder of its own, deleted afterwards, so
+    // the file code of what plays in it runs too.
+    private static void InThrowawayEngine(Action<HeadlessHost, string> play)
+    {
+        var folder = Directory.CreateTempSubdirectory("invaders-warm-up-");
+        try
+        {
+            var host = new HeadlessHost(dataFolder: folder.FullName);
+            host.SetScreen(540, 960);
+            play(host, folder.FullName);
         }
         finally
         {
