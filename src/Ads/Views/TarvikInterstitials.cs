@@ -109,12 +109,11 @@ internal sealed class TarvikInterstitials : Component, IScaledCanvasView
             yield return null;
         // And on the GPU, a tile or strip of rows per frame, rather than all in the first frame that draws them
         // (a picture shown before may have been unloaded since).
-        var uploads = Context.Uploads;
         var banner = interstitialAd.GetTextureBanner();
         var sheet = interstitialAd.GetTextureAnimated();
-        uploads.Request(banner);
-        uploads.Request(sheet);
-        while (!uploads.IsUploaded(banner) || !uploads.IsUploaded(sheet))
+        Context.RequestUpload(banner);
+        Context.RequestUpload(sheet);
+        while (!Context.IsUploaded(banner) || !Context.IsUploaded(sheet))
             yield return null;
         picWidth = interstitialAd.Ad_Width;
         picHeight = interstitialAd.Ad_Height;
