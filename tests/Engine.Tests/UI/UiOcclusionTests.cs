@@ -176,13 +176,20 @@ public sealed class UiOcclusionTests
             for (int y = 0; y < 100; y++)
             {
                 var centre = new Vector2(x + 0.5f, y + 0.5f);
-                int drawn = 0;
-                for (int i = 0; i < count; i++)
-                    drawn += pieces[i].Contains(centre) ? 1 : 0;
+                int drawn = TimesDrawn(pieces[..count], centre);
                 bool inHole = !hole.IsEmpty && x >= left && x < right && y >= bottom && y < top;
                 Assert.True((rect.Contains(centre) && !inHole ? 1 : 0) == drawn, $"{what}: pixel ({x}, {y}) drawn {drawn} times");
             }
         }
+    }
+
+    // How many of the pieces hold the pixel centre.
+    private static int TimesDrawn(ReadOnlySpan<Rect> pieces, Vector2 centre)
+    {
+        int drawn = 0;
+        foreach (var piece in pieces)
+            drawn += piece.Contains(centre) ? 1 : 0;
+        return drawn;
     }
 
     public static TheoryData<string, int[]> HoleSets => new()
@@ -212,9 +219,7 @@ public sealed class UiOcclusionTests
             for (int y = 0; y < 100; y++)
             {
                 var centre = new Vector2(x + 0.5f, y + 0.5f);
-                int drawn = 0;
-                for (int i = 0; i < count; i++)
-                    drawn += pieces[i].Contains(centre) ? 1 : 0;
+                int drawn = TimesDrawn(pieces[..count], centre);
                 bool inHole = Array.Exists(holes, h => !h.IsEmpty && x >= h.Left && x < h.Right && y >= h.Bottom && y < h.Top);
                 bool inRect = rect.Contains(centre);
                 Assert.True(drawn <= (inRect ? 1 : 0), $"{what}: pixel ({x}, {y}) drawn {drawn} times");
