@@ -13,6 +13,7 @@ public static class FrameBench
         int adPort = 0;
         var close = (X: 0, Y: 0);
         bool keep = false;
+        bool builtInServer = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,12 +35,15 @@ public static class FrameBench
                 case "--keep":
                     keep = true;
                     break;
+                case "--built-in-server":
+                    builtInServer = true;
+                    break;
                 case "--close" when i + 1 < args.Length:
                     var xy = args[++i].Split(',');
                     close = (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll or a published Invaders (repeatable), --rounds n, --ad-port n (0: a free one), --display :n, --close x,y, --keep (the frame logs).");
+                    Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --game label=path/to/Invaders.dll or a published Invaders (repeatable), --rounds n, --ad-port n (0: a free one), --display :n, --close x,y, --keep (the frame logs), --built-in-server (a third launch with the game's own ad server, on the port its settings name).");
                     return 2;
             }
         }
@@ -57,7 +61,8 @@ public static class FrameBench
         var root = Directory.CreateTempSubdirectory("frame-times-");
         try
         {
-            // One server for every launch: the games are started with --ad-server, so none starts the built-in one.
+            // One server for every launch: the games are started with --ad-server, so none starts the built-in
+            // one, except the launch --built-in-server asks for.
             await using var server = await ReferenceAdServer.StartAsync(new AdServerOptions
             {
                 Port = adPort,
@@ -75,7 +80,8 @@ public static class FrameBench
                 {
                     var gameWork = Directory.CreateDirectory(Path.Combine(work, game.Label)).FullName;
                     Console.Error.WriteLine($"round {round + 1}/{rounds}: {game.Label}");
-                    var result = new GameRun(BuildCommand.For(game.Program, "--ad-server", server.BaseAddress.AbsoluteUri), gameWork, close).Run();
+                    var ownServer = builtInServer ? BuildCommand.For(game.Program) : null;
+                    var result = new GameRun(BuildCommand.For(game.Program, "--ad-server", server.BaseAddress.AbsoluteUri), ownServer, gameWork, close).Run();
                     results[game.Label].Add(result);
                     foreach (var (moment, detail) in result.WorstFrameDetail)
                         Console.Error.WriteLine($"  {moment}: {detail}");

@@ -5,14 +5,19 @@ public sealed class GameRun
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan CpuSpan = TimeSpan.FromSeconds(3);
+    // How long the built-in server's launch is watched: its server's start and the title's first requests.
+    private static readonly TimeSpan BuiltInServerWatch = TimeSpan.FromSeconds(6);
     // Where the interstitial's red close button sits in the 540 x 960 window.
     private readonly (int X, int Y) closeButton;
     private readonly string[] command;
+    private readonly string[]? builtInServerCommand;
     private readonly string work;
 
-    public GameRun(string[] command, string work, (int X, int Y) closeButton)
+    /// <param name="builtInServerCommand">The game started with its own ad server, for a third launch; null for none.</param>
+    public GameRun(string[] command, string[]? builtInServerCommand, string work, (int X, int Y) closeButton)
     {
         this.command = command;
+        this.builtInServerCommand = builtInServerCommand;
         this.work = work;
         this.closeButton = closeButton;
     }
@@ -73,10 +78,25 @@ public sealed class GameRun
             StartUp(result, "second launch", second, logs[2]);
         }
 
+        if (builtInServerCommand is not null)
+        {
+            var ownData = Path.Combine(work, "data-built-in-server");
+            Directory.CreateDirectory(ownData);
+            using var third = ChildProcess.Start(builtInServerCommand.Concat(new[] { "--data", ownData }), Path.Combine(work, "launch3.csv"), Scenario.Marks);
+            if (!third.WaitFor(log => log.FindMark(Scenario.Banner, true) >= 0, Patience))
+                result.Notes.Add("built-in server launch: no banner appeared");
+            var watched = DateTime.UtcNow - third.LaunchedUtc;
+            if (watched < BuiltInServerWatch)
+                Thread.Sleep(BuiltInServerWatch - watched);
+            logs[3] = third.Stop();
+            StartUp(result, Scenario.BuiltInServerLaunch, third, logs[3]);
+        }
+
         var found = new Dictionary<string, int>();
         foreach (var moment in Scenario.Moments)
         {
-            var log = logs[moment.Launch];
+            if (!logs.TryGetValue(moment.Launch, out var log))
+                continue;
             int at = moment.Find(log, found);
             found[moment.Name] = at;
             if (at < 0)

@@ -5,7 +5,7 @@ using FrameTimes;
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" dotnet run -c Release --project bench/FrameTimes -- \
 //       --game after=src/Invaders/bin/Release/net10.0/Invaders.dll [--game before=<other Invaders.dll>] [--rounds 5]
 //       [--game player=release/linux-x64/Invaders]  (a published build is started as it is)
-//       [--ad-port 0] [--display :99] [--keep]
+//       [--ad-port 0] [--display :99] [--keep] [--built-in-server]
 if (args.Length >= 3 && args[0] == "bare")
     return BareWindow.Run(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
 

@@ -8,10 +8,11 @@ public static class Report
     public static void Print(IReadOnlyList<string> labels, IReadOnlyDictionary<string, List<LaunchResult>> results)
     {
         var moments = Scenario.Moments.Select(m => m.Name).Concat(new[] { BareRun.Steady }).ToList();
-        var launches = new[] { "first launch", "second launch", BareRun.Launch };
+        var gameLaunches = new[] { "first launch", "second launch", Scenario.BuiltInServerLaunch };
+        var launches = gameLaunches.Append(BareRun.Launch).ToArray();
         Table("Worst present-to-present gap of each launch, ms", launches, labels, results, r => Worst(r.GapsMs));
-        Table("Worst gap against the bare window's worst in the same round (goal: at most 1.1)", launches[..2], labels, results, r => AgainstBare(r, results, (gaps, bare) => gaps.Max() / bare));
-        Table("Frames whose gap is over 1.5 times the bare window's worst in the same round", launches[..2], labels, results, r => AgainstBare(r, results, (gaps, bare) => gaps.Count(g => g > 1.5 * bare)));
+        Table("Worst gap against the bare window's worst in the same round (goal: at most 1.1)", gameLaunches, labels, results, r => AgainstBare(r, results, (gaps, bare) => gaps.Max() / bare));
+        Table("Frames whose gap is over 1.5 times the bare window's worst in the same round", gameLaunches, labels, results, r => AgainstBare(r, results, (gaps, bare) => gaps.Count(g => g > 1.5 * bare)));
         Table("Most tick + draw in one frame, ms (goal: under 4)", moments, labels, results, r => r.MostTickDrawMs);
         Table("Worst frame (tick + draw + present, wall time), ms", moments, labels, results, r => r.WorstFrameMs);
         Table("Most main-thread CPU time in one frame, ms (the frame's own work, apart from the machine's load)", moments, labels, results, r => r.MostCpuMs);

@@ -4,6 +4,8 @@ namespace FrameTimes;
 /// What the bench does with the game: a first launch on an empty data folder (title and banner),
 /// a second launch on the same folder (the launch interstitial, closed by its red button), a game
 /// started with Space and lost standing still, and the title's return with its banner and interstitial.
+/// With the built-in server asked for, a third launch on an empty data folder of its own starts the
+/// game as a player does, with the ad server inside it, and watches its title for a while.
 /// </summary>
 public static class Scenario
 {
@@ -15,6 +17,9 @@ public static class Scenario
     public const string Formation = "Invader(Clone)";
     public const string Modules = "AdMobVantorModule";
     public const string GameScene = "MasterMind";
+
+    /// <summary>The launch of the game with its own built-in ad server.</summary>
+    public const string BuiltInServerLaunch = "built-in server launch";
 
     public static readonly string[] Marks = { GameScene, Title, Banner, Interstitial, Player, Formation, Modules };
 
@@ -34,5 +39,7 @@ public static class Scenario
         new("interstitial after the lost game", 2, Interstitial, true, 5, "title's return"),
         new("1st launch: worst frame after frame 3", 1, FirstFrame, true, int.MaxValue / 2) { Skip = 3 },
         new("2nd launch: worst frame after frame 3", 2, FirstFrame, true, int.MaxValue / 2) { Skip = 3 },
+        new("built-in server: banner appears", 3, Banner, true, 5),
+        new("built-in server: worst frame after frame 3", 3, FirstFrame, true, int.MaxValue / 2) { Skip = 3 },
     };
 }

@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameRenderer renderer;
     private readonly RaylibInput input;
     private readonly FramePacer pacer;
+    private readonly IdleCollector collector = new();
     private readonly RaylibAudioOutput audio;
     private readonly FrameTimeRecorder? recorder;
     private bool disposed;
@@ -141,6 +142,7 @@ public sealed class DesktopHost : IDisposable
         recorder?.EndPhase(FramePhase.Tick);
         renderer.Draw(Context.Scenes.Active, screen.Width, screen.Height);
         FrameCount++;
+        collector.CollectIfDue(pacer.TimeToNextFrame());
         pacer.WaitForNextFrame();
         recorder?.EndPhase(FramePhase.Wait);
         recorder?.EndFrame(Context.Scenes.Active);

@@ -60,6 +60,14 @@ internal sealed class FramePacer
         return seconds;
     }
 
+    /// <summary>The time left before the next frame is due (what <see cref="WaitForNextFrame"/> would sleep), none when late.</summary>
+    public TimeSpan TimeToNextFrame()
+    {
+        long now = clock.ElapsedTicks;
+        long due = deadline == 0 ? now + period : deadline + period;
+        return due > now ? TimeSpan.FromTicks((due - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency) : TimeSpan.Zero;
+    }
+
     /// <summary>
     /// Sleeps until the next frame is due. Due times are kept on a fixed grid, so the sleep's
     /// millisecond granularity evens out over frames; a frame that ran late starts the grid anew
