@@ -6,7 +6,7 @@ public sealed class GameRun
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan CpuSpan = TimeSpan.FromSeconds(3);
     // How long the built-in server's launch is watched: its server's start and the title's first requests.
-    private static readonly TimeSpan BuiltInServerWatch = TimeSpan.FromSeconds(6);
+    private static readonly TimeSpan BuiltInServerWatch = TimeSpan.FromSeconds(8);
     // Where the interstitial's red close button sits in the 540 x 960 window.
     private readonly (int X, int Y) closeButton;
     private readonly string[] command;
@@ -83,8 +83,10 @@ public sealed class GameRun
             var ownData = Path.Combine(work, "data-built-in-server");
             Directory.CreateDirectory(ownData);
             using var third = ChildProcess.Start(builtInServerCommand.Concat(new[] { "--data", ownData }), Path.Combine(work, "launch3.csv"), Scenario.Marks);
-            if (!third.WaitFor(log => log.FindMark(Scenario.Banner, true) >= 0, Patience))
-                result.Notes.Add("built-in server launch: no banner appeared");
+            // Which source serves its title (a network's stand-in or a house banner) is the server's weighted
+            // choice, so the launch is watched for a fixed time from its start rather than up to one banner.
+            if (!third.WaitFor(log => log.FindMark(Scenario.Modules, true) >= 0, Patience))
+                result.Notes.Add("built-in server launch: the ad modules were not created");
             var watched = DateTime.UtcNow - third.LaunchedUtc;
             if (watched < BuiltInServerWatch)
                 Thread.Sleep(BuiltInServerWatch - watched);

@@ -39,7 +39,6 @@ public static class Scenario
         new("interstitial after the lost game", 2, Interstitial, true, 5, "title's return"),
         new("1st launch: worst frame after frame 3", 1, FirstFrame, true, int.MaxValue / 2) { Skip = 3 },
         new("2nd launch: worst frame after frame 3", 2, FirstFrame, true, int.MaxValue / 2) { Skip = 3 },
-        new("built-in server: banner appears", 3, Banner, true, 5),
         new("built-in server: worst frame after frame 3", 3, FirstFrame, true, int.MaxValue / 2) { Skip = 3 },
     };
 }
