@@ -11,6 +11,8 @@ public static class Program
         // The command line is read on a thread of its own while the window opens unseen (the slowest
         // step of a start); a window that the command line turns out not to want closes without being seen.
         bool windowLikely = CommandLine.WindowLikely(args);
+        if (windowLikely)
+            PreparedWindow.CheckDisplayAhead();
         var reading = CommandLineReading.Start(args, warmUp: windowLikely);
         using var window = windowLikely ? TryPrepareWindow() : null;
         var (command, _) = reading.Result();
