@@ -219,6 +219,15 @@ public sealed class DesktopHost : IDisposable
     private static void PrintLogEntry(LogEntry entry)
     {
         var stream = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        stream.WriteLine($"[{entry.Level}] {entry.Message}");
+        // Named here, not by the runtime's enum formatting: its first use (often for the first line,
+        // logged as the engine is built) compiles it and builds the enum's tables on the main thread.
+        string level = entry.Level switch
+        {
+            LogLevel.Info => "Info",
+            LogLevel.Warning => "Warning",
+            LogLevel.Error => "Error",
+            var other => other.ToString(),
+        };
+        stream.WriteLine($"[{level}] {entry.Message}");
     }
 }
