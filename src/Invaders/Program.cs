@@ -15,6 +15,7 @@ public static class Program
             PreparedWindow.CheckDisplayAhead();
         var reading = CommandLineReading.Start(args, warmUp: windowLikely);
         using var window = windowLikely ? TryPrepareWindow() : null;
+        reading.WindowOpened();
         var (command, _) = reading.Result();
         var dataFolder = command?.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
         // A windowed program on Windows: its output goes to the console it was started from, or to a log file.

@@ -18,7 +18,7 @@ namespace Invaders;
 /// sprites' draw list and the voices are collections of value types), and a splash scene is built
 /// in a headless engine first, then the methods of the game, the ad system, the engine and the window library's wrappers are
 /// compiled (overrides, interface methods, routines and the shared code of generic methods
-/// included), a throwaway game scene with its ad system is built and played for a few frames in a
+/// included), and, once the window is open, a throwaway game scene with its ad system is built and played for a few frames in a
 /// headless engine of its own (its web requests go to a loopback port where nothing listens and fail
 /// at once; its files, and a priority list saved as the mediation saves one, go to a temporary
 /// folder, deleted after), a house banner and a house interstitial of a made-up ad are put up in
@@ -37,14 +37,22 @@ public static class StartUpWarmUp
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
 
-    public static Thread Start()
+    // How long the throwaway game waits for the window at most; a window that takes longer is no longer waited for.
+    private static readonly TimeSpan MaxWaitForWindow = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Starts the warm-up; with <paramref name="windowOpen"/>, its throwaway game waits until that is
+    /// set (once the window is open): played while the window library loads, it made the window's
+    /// open longer, and the first frames do not need it.
+    /// </summary>
+    public static Thread Start(WaitHandle? windowOpen = null)
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "Start-up warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() => Run(windowOpen)) { IsBackground = true, Name = "Start-up warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }
 
-    private static void Run()
+    private static void Run(WaitHandle? windowOpen)
     {
         // The console's writers are made here: the first line the main thread logs (no sound device,
         // say, as the engine is built) would otherwise make them there.
@@ -58,6 +66,7 @@ public static class StartUpWarmUp
         Try(PlaySplash);
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
+        windowOpen?.WaitOne(MaxWaitForWindow);
         Try(PlayThrowawayGame);
         Try(AdsWarmUp.BuildHouseViews);
         Try(AdsWarmUp.UseSdkCollections);
