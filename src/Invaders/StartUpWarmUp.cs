@@ -16,15 +16,15 @@ namespace Invaders;
 /// while the window opens and the splash shows, so the frames that first run that code do not pay
 /// for it: the drawing's lists are filled, the input's key tables and the sound's voices built (the
 /// sprites' draw list and the voices are collections of value types), and a splash scene is built
-/// in a headless engine first, then the methods of the game, the ad system, the engine and the window library's wrappers are
-/// compiled (overrides, interface methods, routines and the shared code of generic methods
-/// included), and, once the window is open, a throwaway game scene with its ad system is built and played for a few frames in a
-/// headless engine of its own (its web requests go to a loopback port where nothing listens and fail
-/// at once; its files, and a priority list saved as the mediation saves one, go to a temporary
-/// folder, deleted after), a house banner and a house interstitial of a made-up ad are put up in
-/// another, a post and a get are answered over loopback, a picture is decoded, server replies are
-/// parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no
-/// engine, no store and no connection with it.
+/// in a headless engine first, then the methods of the game, the ad system, the engine and the
+/// window library's wrappers are compiled (overrides, interface methods, routines and the shared
+/// code of generic methods included), and, once the window is open, a throwaway game scene with its
+/// ad system is built and played for a few frames in a headless engine of its own (its web requests
+/// go to a loopback port where nothing listens and fail at once; its files, and a priority list
+/// saved as the mediation saves one, go to a temporary folder, deleted after), a house banner and a
+/// house interstitial of a made-up ad are put up in another, a post and a get are answered over
+/// loopback, a picture is decoded, server replies are parsed, and the network interfaces are read.
+/// Nothing of it touches the real game: it shares no engine, no store and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
 {

@@ -31,10 +31,11 @@ internal sealed class RaylibWindow : IDisposable
             Interlocked.Decrement(ref openCount);
             throw new InvalidOperationException("A desktop host window is already open in this process; dispose it first.");
         }
+        DisplayCheck? check = null;
         try
         {
             // The window library loads while the display answers a check started ahead.
-            var check = DisplayCheck.Take();
+            check = DisplayCheck.Take();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
             if (!check.WindowPossible())
@@ -61,6 +62,7 @@ internal sealed class RaylibWindow : IDisposable
         }
         catch
         {
+            check?.Release();
             rawButton?.Dispose();
             rawButton = null;
             Interlocked.Decrement(ref openCount);
