@@ -41,7 +41,20 @@ public sealed record CommandLine(string? DataFolder, string? ScreenshotPath, int
     /// Whether the program may open its window before its command line is read: unless a word asks
     /// for help or the version, a window is wanted but for a wrong command line, where it closes unseen.
     /// </summary>
-    public static bool WindowLikely(IReadOnlyList<string> args) => !args.Any(arg => WindowlessWords.Contains(arg));
+    public static bool WindowLikely(IReadOnlyList<string> args)
+    {
+        // Plain loops: the first thing a start runs, before the window opens, loads and runs no query code.
+        var words = WindowlessWords;
+        for (int i = 0; i < args.Count; i++)
+        {
+            for (int j = 0; j < words.Count; j++)
+            {
+                if (args[i] == words[j])
+                    return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>The parsed command line, or the parser's error messages for a wrong one.</summary>
     public static (CommandLine? Parsed, string? Error) Parse(IReadOnlyList<string> args)

@@ -10,6 +10,7 @@ namespace Invaders;
 internal sealed class CommandLineReading
 {
     private readonly Thread thread;
+    private readonly ManualResetEvent windowOpen = new(false);
     private (CommandLine? Parsed, string? Error) result;
     private ExceptionDispatchInfo? failure;
 
@@ -21,6 +22,9 @@ internal sealed class CommandLineReading
 
     /// <summary>Starts the reading; with <paramref name="warmUp"/>, the start-up warm-up as well.</summary>
     public static CommandLineReading Start(string[] args, bool warmUp) => new(args, warmUp);
+
+    /// <summary>Tells the warm-up that the window is open (or did not open), so it goes on with what waited for that.</summary>
+    public void WindowOpened() => windowOpen.Set();
 
     /// <summary>The parsed command line, or the parser's errors, once read; what went wrong in the reading is thrown here.</summary>
     public (CommandLine? Parsed, string? Error) Result()
@@ -36,7 +40,7 @@ internal sealed class CommandLineReading
         {
             VariableAliases.Apply();
             if (warmUp)
-                StartUpWarmUp.Start();
+                StartUpWarmUp.Start(windowOpen);
             result = CommandLine.Parse(args);
         }
         catch (Exception e)

@@ -11,8 +11,11 @@ public static class Program
         // The command line is read on a thread of its own while the window opens unseen (the slowest
         // step of a start); a window that the command line turns out not to want closes without being seen.
         bool windowLikely = CommandLine.WindowLikely(args);
+        if (windowLikely)
+            PreparedWindow.CheckDisplayAhead();
         var reading = CommandLineReading.Start(args, warmUp: windowLikely);
         using var window = windowLikely ? TryPrepareWindow() : null;
+        reading.WindowOpened();
         var (command, _) = reading.Result();
         var dataFolder = command?.DataFolder ?? DesktopHostOptions.UserDataFolder(GameIdentity.Name);
         // A windowed program on Windows: its output goes to the console it was started from, or to a log file.

@@ -14,17 +14,17 @@ namespace Invaders;
 /// <summary>
 /// The one-off work of the first frame, the game scene and the ad system, done on a worker thread
 /// while the window opens and the splash shows, so the frames that first run that code do not pay
-/// for it: the drawing's lists are filled and a splash scene is built in a headless engine first,
-/// then the methods of the game, the ad system, the engine and the window library's wrappers are
-/// compiled (overrides, interface methods, routines and the shared code of generic methods
-/// included), a throwaway game scene with its ad system is built and played for a few frames in a
-/// headless engine of its own (its web requests go to a loopback port where nothing listens and fail
-/// at once; its files, and a priority list saved as the mediation saves one, go to a temporary
-/// folder, deleted after), a house banner and a house interstitial of a made-up ad are put up in
-/// another, a post and a get are answered over loopback, collections of value types the frames use
-/// (the sprites' draw list among them) are used once, a picture is decoded, server replies are
-/// parsed, and the network interfaces are read. Nothing of it touches the real game: it shares no
-/// engine, no store and no connection with it.
+/// for it: the drawing's lists are filled, the input's key tables and the sound's voices built (the
+/// sprites' draw list and the voices are collections of value types), and a splash scene is built
+/// in a headless engine first, then the methods of the game, the ad system, the engine and the
+/// window library's wrappers are compiled (overrides, interface methods, routines and the shared
+/// code of generic methods included), and, once the window is open, a throwaway game scene with its
+/// ad system is built and played for a few frames in a headless engine of its own (its web requests
+/// go to a loopback port where nothing listens and fail at once; its files, and a priority list
+/// saved as the mediation saves one, go to a temporary folder, deleted after), a house banner and a
+/// house interstitial of a made-up ad are put up in another, a post and a get are answered over
+/// loopback, a picture is decoded, server replies are parsed, and the network interfaces are read.
+/// Nothing of it touches the real game: it shares no engine, no store and no connection with it.
 /// </summary>
 public static class StartUpWarmUp
 {
@@ -37,30 +37,40 @@ public static class StartUpWarmUp
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
 
-    public static Thread Start()
+    // How long the throwaway game waits for the window at most; a window that takes longer is no longer waited for.
+    private static readonly TimeSpan MaxWaitForWindow = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Starts the warm-up; with <paramref name="windowOpen"/>, its throwaway game waits until that is
+    /// set (once the window is open): played while the window library loads, it made the window's
+    /// open longer, and the first frames do not need it.
+    /// </summary>
+    public static Thread Start(WaitHandle? windowOpen = null)
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "Start-up warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() => Run(windowOpen)) { IsBackground = true, Name = "Start-up warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }
 
-    private static void Run()
+    private static void Run(WaitHandle? windowOpen)
     {
         // The console's writers are made here: the first line the main thread logs (no sound device,
         // say, as the engine is built) would otherwise make them there.
         Try(() => Console.Out.Flush());
         Try(() => Console.Error.Flush());
         AdsWarmUp.ReadNetworkInterfaces();
-        // Quick, and what the window's first frame runs first.
+        // Quick, and what the host's building and the window's first frame run first.
         Try(Engine.Raylib.Drawing.DrawingWarmUp.Run);
+        Try(Engine.Raylib.Input.InputWarmUp.Run);
+        Try(UseValueTypeCollections);
         Try(PlaySplash);
         foreach (var assembly in FirstFrame)
             Try(() => CompileMethods(assembly));
+        windowOpen?.WaitOne(MaxWaitForWindow);
         Try(PlayThrowawayGame);
         Try(AdsWarmUp.BuildHouseViews);
         Try(AdsWarmUp.UseSdkCollections);
         Try(ExchangeOverLoopback);
-        Try(UseValueTypeCollections);
         Try(DecodeAndParse);
         foreach (var assembly in AfterSplash)
             Try(() => CompileMethods(assembly));
@@ -70,6 +80,8 @@ public static class StartUpWarmUp
     // code, run here first in a headless engine of its own while the window opens, is compiled by then.
     private static void PlaySplash() => InThrowawayEngine((host, _) =>
     {
+        // The real engine logs as it is built (a missing sound device, say).
+        host.Context.Log.Info("Start-up warm-up");
         GameScenes.Register(host.Context.Scenes);
         host.LoadFirstScene(GameScenes.SplashIndex);
         host.Step(3);
@@ -188,8 +200,8 @@ public static class StartUpWarmUp
 
     // Collections of value types have no code shared with other instantiations and none compiled ahead
     // in the runtime's libraries: the first frame to use one would compile its methods. These are the
-    // ones the game's frames were found to compile (the sound output's silent voices, and the names of
-    // the keys, first looked up at the first key or click).
+    // ones the game's frames were found to compile: the sound output's silent voices, made with the
+    // engine right after the window opens.
     private static void UseValueTypeCollections()
     {
         var voices = new Dictionary<int, double> { [1] = 1.0 };
@@ -197,9 +209,7 @@ public static class StartUpWarmUp
         foreach (var (_, until) in voices)
             sum += until;
         voices.Remove(1);
-        _ = sum;
-        var keyNames = new Dictionary<Raylib_cs.KeyboardKey, string> { [Raylib_cs.KeyboardKey.Space] = "space" };
-        keyNames.TryGetValue(Raylib_cs.KeyboardKey.Space, out _);
+        _ = sum + voices.Count;
     }
 
     private static void DecodeAndParse()

@@ -48,9 +48,7 @@ public sealed class DesktopHost : IDisposable
         if (prepared is not null)
             window.Show(options.Title, options.Width, options.Height, options.Resizable);
         pacer = new FramePacer(window.RefreshRate);
-        // The raw button events' own display connection opens on a worker while the engine is built:
-        // each takes a few milliseconds of the start.
-        var rawButton = Task.Run(XInputLeftButton.TryOpen);
+        var rawButton = window.TakeRawButton();
         RaylibAudioOutput? created = null;
         try
         {
@@ -75,13 +73,13 @@ public sealed class DesktopHost : IDisposable
             // A picture decoded off the main thread starts its upload as it is handed over, a part per frame.
             Context.Uploads = renderer.Uploads;
             Context.Pictures.Delivered = renderer.Uploads.Request;
-            input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed), rawButton.GetAwaiter().GetResult());
+            input = new RaylibInput(new TouchEmulator(options.VirtualFingerStart, options.VirtualFingerSpeed), rawButton);
             window.Refresh(Context.Screen, force: true);
         }
         catch
         {
             if (input is null)
-                rawButton.ContinueWith(static open => open.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+                rawButton?.Dispose();
             recorder?.Dispose();
             created?.Dispose();
             window.Dispose();
@@ -223,6 +221,15 @@ public sealed class DesktopHost : IDisposable
     private static void PrintLogEntry(LogEntry entry)
     {
         var stream = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        stream.WriteLine($"[{entry.Level}] {entry.Message}");
+        // Named here, not by the runtime's enum formatting: its first use (often for the first line,
+        // logged as the engine is built) compiles it and builds the enum's tables on the main thread.
+        string level = entry.Level switch
+        {
+            LogLevel.Info => "Info",
+            LogLevel.Warning => "Warning",
+            LogLevel.Error => "Error",
+            var other => other.ToString(),
+        };
+        stream.WriteLine($"[{level}] {entry.Message}");
     }
 }

@@ -15,6 +15,13 @@ public sealed class PreparedWindow : IDisposable
     private PreparedWindow(RaylibWindow window) => this.window = window;
 
     /// <summary>
+    /// Starts asking the display, on a thread of its own, whether a window can be opened, so that the
+    /// next <see cref="Open"/> (or host) finds the answer there and spends the wait loading the window
+    /// library instead. A program calls it first thing, on the thread that then opens the window.
+    /// </summary>
+    public static void CheckDisplayAhead() => DisplayCheck.StartAhead();
+
+    /// <summary>
     /// Opens the window hidden. Throws <see cref="InvalidOperationException"/>, as the host does, when no
     /// window can be opened (no display, or one without OpenGL) or one is open already.
     /// </summary>

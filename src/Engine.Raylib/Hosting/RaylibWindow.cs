@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Raylib.Input;
 using Raylib_cs;
 
 namespace Engine.Raylib.Hosting;
@@ -15,6 +16,7 @@ internal sealed class RaylibWindow : IDisposable
     private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(200);
     private static int openCount;
     private bool open;
+    private XInputLeftButton? rawButton;
 
     public RaylibWindow(DesktopHostOptions options)
         : this(options.Title, options.Width, options.Height, options.Resizable, hidden: false)
@@ -29,12 +31,16 @@ internal sealed class RaylibWindow : IDisposable
             Interlocked.Decrement(ref openCount);
             throw new InvalidOperationException("A desktop host window is already open in this process; dispose it first.");
         }
+        DisplayCheck? check = null;
         try
         {
-            if (!DisplayCheck.TryConnect(out nint probe))
-                throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
+            // The window library loads while the display answers a check started ahead.
+            check = DisplayCheck.Take();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+            if (!check.WindowPossible())
+                throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
+            rawButton = check.TakeRawButton();
             // The display answered and has OpenGL; an open refused there all the same (seen now and then on
             // Xvfb right after another game ended) is tried again: the window library cleans up after a failed open.
             for (int attempt = 1; attempt <= OpenAttempts && !Raylib.IsWindowReady(); attempt++)
@@ -43,7 +49,7 @@ internal sealed class RaylibWindow : IDisposable
                     Thread.Sleep(RetryPause);
                 Raylib.InitWindow(width, height, title);
             }
-            DisplayCheck.Release(probe);
+            check.Release();
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException(DisplayCheck.NoWindowMessage);
             // The window library keeps the flags of an earlier window of the process (a hidden or a
@@ -56,9 +62,25 @@ internal sealed class RaylibWindow : IDisposable
         }
         catch
         {
+            check?.Release();
+            rawButton?.Dispose();
+            rawButton = null;
             Interlocked.Decrement(ref openCount);
             throw;
         }
+    }
+
+    /// <summary>
+    /// The display's raw button events, read on the connection that checked the display, for the
+    /// host's input to take over once; null where the display has none. Events from before the call
+    /// are dropped: they came before the window was on the screen.
+    /// </summary>
+    public XInputLeftButton? TakeRawButton()
+    {
+        var taken = rawButton;
+        rawButton = null;
+        taken?.DropPending();
+        return taken;
     }
 
     /// <summary>Gives an open window the title, size and resizability asked for, where they differ, and puts it on the screen.</summary>
@@ -116,6 +138,8 @@ internal sealed class RaylibWindow : IDisposable
         if (!open)
             return;
         open = false;
+        rawButton?.Dispose();
+        rawButton = null;
         Raylib.CloseWindow();
         Interlocked.Decrement(ref openCount);
     }

@@ -12,7 +12,7 @@ using Raylib = Raylib_cs.Raylib;
 internal sealed class RaylibInput : IDisposable
 {
     private readonly IReadOnlyList<(string Name, KeyboardKey Key)> keys = KeyMap.Keys;
-    private readonly Dictionary<KeyboardKey, string> names = new();
+    private readonly Dictionary<KeyboardKey, string> names = NamesByKey(KeyMap.Keys);
     private readonly TouchEmulator touch;
     private readonly ILeftButtonSource leftButton;
     private readonly PressedKeys pressed = new();
@@ -22,9 +22,16 @@ internal sealed class RaylibInput : IDisposable
     public RaylibInput(TouchEmulator touch, XInputLeftButton? raw)
     {
         this.touch = touch;
+        leftButton = raw is null ? new RaylibLeftButton() : new CombinedLeftButton(new RaylibLeftButton(), raw);
+    }
+
+    /// <summary>The name of each key that has one, to look a pressed key's name up by its key.</summary>
+    internal static Dictionary<KeyboardKey, string> NamesByKey(IReadOnlyList<(string Name, KeyboardKey Key)> keys)
+    {
+        var names = new Dictionary<KeyboardKey, string>(keys.Count);
         foreach (var (name, key) in keys)
             names[key] = name;
-        leftButton = raw is null ? new RaylibLeftButton() : new CombinedLeftButton(new RaylibLeftButton(), raw);
+        return names;
     }
 
     /// <summary>The keys pressed since the previous frame, even those already released.</summary>

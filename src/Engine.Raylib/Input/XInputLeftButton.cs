@@ -4,7 +4,7 @@ using Engine.Raylib.Platform.X11;
 namespace Engine.Raylib.Input;
 
 /// <summary>
-/// The left button from the X server's raw button events, read on a connection of the host's own.
+/// The left button from the X server's raw button events, read on a connection of the host's own (the one that checked the display).
 /// The window library keeps only the button's state at each event poll, so a press and release
 /// that arrive together (a quick click, a touchpad tap, a synthetic click) vanish there; raw
 /// events keep every press and release. They are applied one frame after they are read, so that
@@ -29,27 +29,30 @@ internal sealed unsafe class XInputLeftButton : ILeftButtonSource
         xevent = (byte*)NativeMemory.AllocZeroed(XLib.EventSize);
     }
 
-    /// <summary>Listens to the raw button events of the default display; null where there are none (no X, no input extension 2.0).</summary>
-    public static XInputLeftButton? TryOpen()
+    /// <summary>
+    /// Listens to the raw button events on <paramref name="display"/>, an open connection that it then
+    /// owns and closes; null (and the connection left to the caller) where the display has none (no
+    /// input extension 2.0).
+    /// </summary>
+    public static XInputLeftButton? TryListen(nint display)
     {
-        if (!OperatingSystem.IsLinux())
-            return null;
         try
         {
-            nint display = XLib.XOpenDisplay(null);
-            if (display == 0)
-                return null;
             if (XLib.XQueryExtension(display, XInput2.ExtensionName, out int opcode, out _, out _) == 0 || !Select(display))
-            {
-                XLib.XCloseDisplay(display);
                 return null;
-            }
             return new XInputLeftButton(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    /// <summary>Forgets the events that came before the window was on the screen, so none of them counts as a click in it.</summary>
+    public void DropPending()
+    {
+        Drain();
+        readCount = 0;
     }
 
     public ButtonActivity Read(bool pointerInWindow)

@@ -95,6 +95,41 @@ public sealed class InputTests
     }
 
     [WindowFact(NeedsInputTool = true)]
+    public void With_the_display_checked_ahead_a_click_before_the_window_shows_is_dropped_and_a_quick_click_after_it_taps()
+    {
+        display.Require();
+        var data = Directory.CreateTempSubdirectory("invaders-e2e-");
+        try
+        {
+            var title = TestScenes.UniqueTitle();
+            PreparedWindow.CheckDisplayAhead();
+            using var prepared = PreparedWindow.Open(title);
+            // A click while the window is still unseen; the search after it is another client's round trip
+            // through the X server, so the click's raw events have reached the program's connection by then.
+            Xdotool.Click();
+            Assert.Equal(0, Xdotool.CountVisible(title));
+
+            using var host = new DesktopHost(new DesktopHostOptions { Title = title, DataFolder = data.FullName, EchoLogToConsole = false }, prepared);
+            var window = Xdotool.FindWindow(title);
+            Xdotool.MoveTo(window, 300, 959 - 200);
+            int taps = 0;
+            LoadButtonScene(host, new Vector2(270f, 192f), () => taps++);
+            host.RunFrames(3);
+            Assert.Equal(0, taps);
+
+            // Press and release together: only the raw events on the checked connection see such a click.
+            Xdotool.Click();
+            Assert.True(host.RunUntil(() => taps > 0, Patience), "a quick click on the shown window should tap");
+            host.RunFrames(5);
+            Assert.Equal(1, taps);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact(NeedsInputTool = true)]
     public void Real_key_presses_drive_the_virtual_finger_and_the_named_keys()
     {
         display.Require();
