@@ -20,6 +20,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextDrawer text = new();
     private readonly SpriteDrawer sprites;
     private readonly UiDrawer ui;
+    private readonly OpaqueDrawingWarmUp opaqueWarmUp = new();
     private readonly FrameTimeRecorder? recorder;
 
     public FrameRenderer(Log log, FrameTimeRecorder? recorder = null)
@@ -27,7 +28,7 @@ internal sealed class FrameRenderer : IDisposable
         this.recorder = recorder;
         textures = new TextureCache(log);
         sprites = new SpriteDrawer(textures);
-        ui = new UiDrawer(textures, text);
+        ui = new UiDrawer(textures, text, opaqueWarmUp);
     }
 
     public int LiveTextureCount => textures.LiveCount;
@@ -70,6 +71,8 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndDrawing();
             recorder?.EndPhase(FramePhase.Present);
         }
+        // After the frame is shown: in the time it waits for the next one.
+        opaqueWarmUp.AfterFrame();
         textures.EndFrame();
         text.EndFrame();
         return captured;

@@ -214,6 +214,13 @@ internal sealed class TextureCache : IDisposable, ITextureUploader
         }
     }
 
+    /// <summary>How every texture of the cache is sampled: pixel art, no smoothing, and no bleeding in from the opposite edge or a neighbouring tile.</summary>
+    public static void SetSampling(GpuHandle handle)
+    {
+        Raylib.SetTextureFilter(handle, TextureFilter.Point);
+        Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
+    }
+
     // The tile's storage; with the pixels too when the tile is the whole texture, as one upload.
     private unsafe void Allocate(GpuTexture entry, ref GpuTile tile, bool withPixels)
     {
@@ -236,9 +243,7 @@ internal sealed class TextureCache : IDisposable, ITextureUploader
             tile.RowsUploaded = tile.Height;
             return;
         }
-        // Pixel art: no smoothing, and no bleeding in from the opposite edge or a neighbouring tile.
-        Raylib.SetTextureFilter(tile.Handle, TextureFilter.Point);
-        Raylib.SetTextureWrap(tile.Handle, TextureWrap.Clamp);
+        SetSampling(tile.Handle);
         tile.RowsUploaded = withPixels ? tile.Height : 0;
     }
 

@@ -10,8 +10,12 @@ namespace Engine.Raylib.Drawing;
 /// </summary>
 internal static class TiledDrawing
 {
-    /// <summary>Draws <paramref name="source"/> (texture pixels from the top-left, positive sizes) into <paramref name="destination"/> (window pixels).</summary>
-    public static void Draw(GpuTexture texture, Rectangle source, Rectangle destination, Color tint)
+    /// <summary>
+    /// Draws <paramref name="source"/> (texture pixels from the top-left, positive sizes) into
+    /// <paramref name="destination"/> (window pixels); the tiles of an <paramref name="opaque"/>
+    /// texture that may go unblended (<see cref="OpaqueDrawingWarmUp.Unblendable"/>) are drawn with blending off.
+    /// </summary>
+    public static void Draw(GpuTexture texture, Rectangle source, Rectangle destination, Color tint, ref BlendState blending, bool opaque)
     {
         int columns = texture.Columns, rows = texture.Tiles.Length / columns, side = texture.TileSide;
         float right = source.X + source.Width, bottom = source.Y + source.Height;
@@ -26,6 +30,7 @@ internal static class TiledDrawing
                 float y0 = MathF.Max(source.Y, tile.Y), y1 = MathF.Min(bottom, tile.Y + tile.Height);
                 if (x1 <= x0 || y1 <= y0 || tile.Handle.Id == 0)
                     continue;
+                blending.Set(opaque && OpaqueDrawingWarmUp.Unblendable(tile.Width, tile.Height));
                 Quad(
                     tile.Handle.Id,
                     (x0 - tile.X) / tile.Width, (y0 - tile.Y) / tile.Height,

@@ -11,7 +11,9 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// Draws the scene's canvases over the world in the layout's order: raw images, text and
 /// sliders, each clipped to the masks above it and tinted by a button on the same object.
-/// Elements that later opaque ones hide are left out (<see cref="UiOcclusion"/>).
+/// Elements that later opaque ones hide are left out (<see cref="UiOcclusion"/>), and the tiles of
+/// large opaque pictures are drawn with blending off (<see cref="BlendState"/>) once that pipeline
+/// is ready (<see cref="OpaqueDrawingWarmUp"/>).
 /// </summary>
 internal sealed class UiDrawer
 {
@@ -23,13 +25,16 @@ internal sealed class UiDrawer
     private readonly UiOcclusion occlusion = new();
     private readonly TextureCache textures;
     private readonly TextDrawer text;
+    private readonly OpaqueDrawingWarmUp opaqueWarmUp;
     // A raw image without a texture shows its colour, as a white texture tinted by it.
     private readonly EngineTexture white = EngineTexture.Solid(EngineColor.White);
+    private BlendState blending;
 
-    public UiDrawer(TextureCache textures, TextDrawer text)
+    public UiDrawer(TextureCache textures, TextDrawer text, OpaqueDrawingWarmUp opaqueWarmUp)
     {
         this.textures = textures;
         this.text = text;
+        this.opaqueWarmUp = opaqueWarmUp;
     }
 
     /// <summary>Lays the scene's canvases out for this frame; true when they hide the whole screen, so the world under them need not be drawn.</summary>
@@ -44,15 +49,23 @@ internal sealed class UiDrawer
     public void Draw(int screenWidth, int screenHeight)
     {
         var clip = new ScissorState(screenWidth, screenHeight);
-        for (int i = 0; i < elements.Count; i++)
+        try
         {
-            var element = elements[i];
-            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
-                continue;
-            clip.Apply(element.ClipRect);
-            DrawElement(element, occlusion.HolesOf(i), screenHeight);
+            for (int i = 0; i < elements.Count; i++)
+            {
+                var element = elements[i];
+                if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
+                    continue;
+                clip.Apply(element.ClipRect);
+                DrawElement(element, occlusion.HolesOf(i), screenHeight);
+            }
         }
-        clip.End();
+        finally
+        {
+            // What draws after the canvases (and the next frame) blends as usual, whatever stopped the loop.
+            blending.End();
+            clip.End();
+        }
     }
 
     private void DrawElement(in UiElement element, ReadOnlySpan<PixelBox> holes, int screenHeight)
@@ -69,9 +82,11 @@ internal sealed class UiDrawer
                     DrawImage(image, element, holes, screenHeight, tint);
                     break;
                 case Text label when label.IsActiveAndEnabled:
+                    blending.Set(opaque: false);
                     text.Draw(label, rect, element.Canvas.ScaleFactor, tint);
                     break;
                 case Slider slider when slider.IsActiveAndEnabled:
+                    blending.Set(opaque: false);
                     DrawSlider(slider, rect);
                     break;
             }
@@ -96,9 +111,13 @@ internal sealed class UiDrawer
         var copy = textures.Prepare(texture, whole: source.Width <= 0f || source.Height <= 0f);
         if (copy.IsTiled)
         {
-            TiledDrawing.Draw(copy, source, InWindow(visible, screenHeight), color);
+            bool opaque = opaqueWarmUp.Ready && color.A == 255 && texture.IsOpaque;
+            TiledDrawing.Draw(copy, source, InWindow(visible, screenHeight), color, ref blending, opaque);
             return;
         }
+        // Fills and small pictures stay blended: drawn unblended on the title screen, they were
+        // followed by fresh shader compiles in the blended drawing after them (sprites, text).
+        blending.Set(opaque: false);
         var gpu = copy.Tiles[0].Handle;
         if (texture.Width != 1 || texture.Height != 1)
         {

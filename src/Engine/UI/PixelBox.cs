@@ -68,9 +68,9 @@ internal readonly record struct PixelBox(int Left, int Bottom, int Right, int To
 
     /// <summary>
     /// Cuts the holes out of <paramref name="r"/> one after another (<see cref="Around"/>), a piece
-    /// that a hole misses staying whole, and returns how many pieces there are. When the pieces
-    /// might not fit in <paramref name="pieces"/> (a few dozen at most) the remaining holes are left
-    /// in: those pixels are drawn, as they would be without holes.
+    /// that a hole misses staying whole, and returns how many pieces there are. A hole whose cut
+    /// might not fit in <paramref name="pieces"/> (a few dozen at most), counted piece by piece, is
+    /// left in: its pixels are drawn, as they would be without it, and the next hole is tried.
     /// </summary>
     public static int Outside(Rect r, ReadOnlySpan<PixelBox> holes, Span<Rect> pieces)
     {
@@ -80,18 +80,25 @@ internal readonly record struct PixelBox(int Left, int Bottom, int Right, int To
         for (int h = 0; h < holes.Length; h++)
         {
             var hole = holes[h];
-            // Each piece the hole meets becomes at most four.
-            if (hole.IsEmpty || count * 4 > pieces.Length)
+            if (hole.IsEmpty)
                 continue;
             int n = 0;
-            for (int i = 0; i < count; i++)
+            bool fits = true;
+            for (int i = 0; i < count && fits; i++)
             {
                 var piece = pieces[i];
-                if (hole.Left < piece.XMax && hole.Right > piece.X && hole.Bottom < piece.YMax && hole.Top > piece.Y)
+                bool meets = hole.Left < piece.XMax && hole.Right > piece.X && hole.Bottom < piece.YMax && hole.Top > piece.Y;
+                // A piece the hole meets becomes at most four; one it misses stays one.
+                fits = n + (meets ? 4 : 1) <= next.Length;
+                if (!fits)
+                    break;
+                if (meets)
                     n += Around(piece, hole, next.Slice(n));
                 else
                     next[n++] = piece;
             }
+            if (!fits)
+                continue;
             next.Slice(0, n).CopyTo(pieces);
             count = n;
         }

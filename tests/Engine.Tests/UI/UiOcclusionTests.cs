@@ -199,7 +199,10 @@ public sealed class UiOcclusionTests
         { "overlapping each other", [20, 20, 50, 50, 40, 40, 70, 60] },
         { "one inside another", [10, 15, 80, 65, 30, 30, 40, 40] },
         { "one missing the rectangle and an empty one", [90, 90, 99, 99, 30, 30, 30, 40, 20, 20, 25, 25] },
-        { "more than the pieces hold", [10, 15, 12, 17, 20, 15, 22, 17, 30, 15, 32, 17, 40, 15, 42, 17, 50, 15, 52, 17] },
+        // As a full-screen ad's background: the window, then a bar across each band left (the last cut fits only counted piece by piece).
+        { "a large one, then one in each band it leaves", [20, 25, 70, 55, 30, 60, 60, 68, 30, 12, 60, 20, 40, 40, 45, 45] },
+        // Each hole splits the piece above the one before into four: the sixth finds no room.
+        { "more than the pieces hold", [10, 15, 13, 18, 20, 23, 23, 26, 30, 31, 33, 34, 40, 39, 43, 42, 50, 47, 53, 50, 60, 55, 63, 58] },
     };
 
     [Theory]
