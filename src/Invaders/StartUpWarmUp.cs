@@ -37,6 +37,10 @@ public static class StartUpWarmUp
 
     private static readonly Assembly[] AfterSplash = { typeof(GameScenes).Assembly, typeof(TarvikAds).Assembly };
 
+    // The game's window size, for the throwaway engines' screens.
+    private const int ThrowawayScreenWidth = 540;
+    private const int ThrowawayScreenHeight = 960;
+
     // How long the throwaway game waits for the window at most; a window that takes longer is no longer waited for.
     private static readonly TimeSpan MaxWaitForWindow = TimeSpan.FromSeconds(5);
 
@@ -85,6 +89,8 @@ public static class StartUpWarmUp
         GameScenes.Register(host.Context.Scenes);
         host.LoadFirstScene(GameScenes.SplashIndex);
         host.Step(3);
+        if (host.Context.Scenes.Active is { } splash)
+            Engine.Raylib.Drawing.DrawingWarmUp.LayOut(splash, ThrowawayScreenWidth, ThrowawayScreenHeight);
     });
 
     private static void PlayThrowawayGame()
@@ -126,7 +132,7 @@ public static class StartUpWarmUp
         try
         {
             var host = new HeadlessHost(dataFolder: folder.FullName);
-            host.SetScreen(540, 960);
+            host.SetScreen(ThrowawayScreenWidth, ThrowawayScreenHeight);
             play(host, folder.FullName);
         }
         finally

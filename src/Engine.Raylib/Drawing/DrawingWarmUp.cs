@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Raylib.Drawing;
@@ -7,7 +8,8 @@ namespace Engine.Raylib.Drawing;
 /// drawing's own value types shares nothing with other instantiations and has none compiled ahead, so
 /// the first frame to run it would compile it: the canvases' and the sprites' draw lists in the
 /// window's first frame, and the sprites' sort (about 2 ms) the first time a scene draws more than
-/// one sprite.
+/// one sprite. The canvases' layout and what hides what (<see cref="LayOut"/>) are the rest of the
+/// first frame's own code.
 /// </summary>
 public static class DrawingWarmUp
 {
@@ -21,5 +23,28 @@ public static class DrawingWarmUp
         _ = elements[elements.Count - 1];
         elements.Clear();
         _ = Array.Empty<GpuTile>();
+    }
+
+    /// <summary>
+    /// Lays out the canvases of <paramref name="scene"/> (a scene of a headless engine, say) and finds
+    /// what hides what and which pieces of each fill are left, as a window's frame does before it
+    /// draws; touches no window and no GPU.
+    /// </summary>
+    public static void LayOut(Scene scene, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var elements = new List<UiElement>();
+        UiLayout.Collect(scene, elements, new List<Canvas>());
+        var occlusion = new UiOcclusion();
+        occlusion.Find(elements, screenWidth, screenHeight);
+        Span<Rect> pieces = stackalloc Rect[UiDrawer.MaxFillPieces];
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var element = elements[i];
+            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
+                continue;
+            _ = PixelBox.Scissor(element.ClipRect, screenHeight);
+            _ = PixelBox.Outside(element.ScreenRect, occlusion.HolesOf(i), pieces);
+        }
     }
 }

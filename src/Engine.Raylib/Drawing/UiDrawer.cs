@@ -18,7 +18,7 @@ using Raylib = Raylib_cs.Raylib;
 internal sealed class UiDrawer
 {
     // Room for a fill cut around a couple of holes; with more the rest are drawn over.
-    private const int MaxFillPieces = 16;
+    internal const int MaxFillPieces = 16;
 
     private readonly List<UiElement> elements = new();
     private readonly List<Canvas> canvases = new();
