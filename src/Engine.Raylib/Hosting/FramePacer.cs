@@ -64,7 +64,7 @@ internal sealed class FramePacer
     public TimeSpan TimeToNextFrame()
     {
         long now = clock.ElapsedTicks;
-        long due = deadline == 0 ? now + period : deadline + period;
+        long due = NextDue(now);
         return due > now ? TimeSpan.FromTicks((due - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency) : TimeSpan.Zero;
     }
 
@@ -76,7 +76,7 @@ internal sealed class FramePacer
     public void WaitForNextFrame()
     {
         long now = clock.ElapsedTicks;
-        deadline = deadline == 0 ? now + period : deadline + period;
+        deadline = NextDue(now);
         long remaining = deadline - now;
         if (remaining <= 0)
         {
@@ -88,4 +88,7 @@ internal sealed class FramePacer
         if (milliseconds > 0)
             Thread.Sleep(milliseconds);
     }
+
+    // The next frame's due time on the grid; the first frame's is a period from now.
+    private long NextDue(long now) => deadline == 0 ? now + period : deadline + period;
 }
