@@ -33,18 +33,16 @@ public static class DrawingWarmUp
     public static void LayOut(Scene scene, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var elements = new List<UiElement>();
-        UiLayout.Collect(scene, elements, new List<Canvas>());
-        var occlusion = new UiOcclusion();
-        occlusion.Find(elements, screenWidth, screenHeight);
+        var layout = new UiFrameLayout();
+        layout.Layout(scene, screenWidth, screenHeight);
         Span<Rect> pieces = stackalloc Rect[UiDrawer.MaxFillPieces];
-        for (int i = 0; i < elements.Count; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
-            var element = elements[i];
-            if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
+            if (!layout.IsDrawn(i))
                 continue;
+            var element = layout[i];
             _ = PixelBox.Scissor(element.ClipRect, screenHeight);
-            _ = PixelBox.Outside(element.ScreenRect, occlusion.HolesOf(i), pieces);
+            _ = PixelBox.Outside(element.ScreenRect, layout.HolesOf(i), pieces);
         }
     }
 }

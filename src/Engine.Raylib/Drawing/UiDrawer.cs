@@ -20,9 +20,7 @@ internal sealed class UiDrawer
     // Room for a fill cut around a couple of holes; with more the rest are drawn over.
     internal const int MaxFillPieces = 16;
 
-    private readonly List<UiElement> elements = new();
-    private readonly List<Canvas> canvases = new();
-    private readonly UiOcclusion occlusion = new();
+    private readonly UiFrameLayout layout = new();
     private readonly TextureCache textures;
     private readonly TextDrawer text;
     private readonly OpaqueDrawingWarmUp opaqueWarmUp;
@@ -38,12 +36,7 @@ internal sealed class UiDrawer
     }
 
     /// <summary>Lays the scene's canvases out for this frame; true when they hide the whole screen, so the world under them need not be drawn.</summary>
-    public bool Layout(Scene scene, int screenWidth, int screenHeight)
-    {
-        UiLayout.Collect(scene, elements, canvases);
-        occlusion.Find(elements, screenWidth, screenHeight);
-        return occlusion.CoversScreen;
-    }
+    public bool Layout(Scene scene, int screenWidth, int screenHeight) => layout.Layout(scene, screenWidth, screenHeight);
 
     /// <summary>Draws the elements of the last <see cref="Layout"/> that can be seen.</summary>
     public void Draw(int screenWidth, int screenHeight)
@@ -51,13 +44,13 @@ internal sealed class UiDrawer
         var clip = new ScissorState(screenWidth, screenHeight);
         try
         {
-            for (int i = 0; i < elements.Count; i++)
+            for (int i = 0; i < layout.Count; i++)
             {
-                var element = elements[i];
-                if (element.ClipRect.IsEmpty || element.ScreenRect.IsEmpty || occlusion.IsHidden(i))
+                if (!layout.IsDrawn(i))
                     continue;
+                var element = layout[i];
                 clip.Apply(element.ClipRect);
-                DrawElement(element, occlusion.HolesOf(i), screenHeight);
+                DrawElement(element, layout.HolesOf(i), screenHeight);
             }
         }
         finally
