@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Storage;
 
 namespace Engine.Hosting;
 
@@ -62,7 +63,8 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// Runs frames until the condition holds. Web replies, picture decodes and background work arrive in real time, so
+    /// Runs frames until the condition holds. Web replies, picture decodes, background work and the files
+    /// written on the worker arrive in real time, so
     /// while any is in flight each frame waits for one to finish, as long as a real frame would last
     /// at most: a slow machine then spends real time, not the frame budget, on them. False when
     /// neither the frame budget nor the real-time budget sufficed.
@@ -74,7 +76,7 @@ public sealed class HeadlessHost
         {
             if (condition())
                 return true;
-            if (Context.Http.PendingCount > 0 || Context.Pictures.PendingCount > 0 || Context.Background.PendingCount > 0)
+            if (Context.Http.PendingCount > 0 || Context.Pictures.PendingCount > 0 || Context.Background.PendingCount > 0 || BackgroundFileWrites.AnyPending)
             {
                 if (DateTime.UtcNow > deadline)
                     return false;
@@ -85,14 +87,17 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    // Up to one 60 Hz frame of real time, or less when a web request, a picture decode or a background job finishes.
+    // Up to one 60 Hz frame of real time, or less when a web request, a picture decode, a background
+    // job or the files written on the worker finish.
     private void WaitForOutsideWork()
     {
         int http = Context.Http.PendingCount, pictures = Context.Pictures.PendingCount, background = Context.Background.PendingCount;
+        bool writing = BackgroundFileWrites.AnyPending;
         var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(16);
         do
             Thread.Sleep(1);
-        while (DateTime.UtcNow < until && Context.Http.PendingCount >= http && Context.Pictures.PendingCount >= pictures && Context.Background.PendingCount >= background);
+        while (DateTime.UtcNow < until && Context.Http.PendingCount >= http && Context.Pictures.PendingCount >= pictures && Context.Background.PendingCount >= background
+            && BackgroundFileWrites.AnyPending == writing);
     }
 
     /// <summary>Puts the first finger down at a pixel position (from the bottom-left).</summary>
