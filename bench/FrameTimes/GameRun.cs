@@ -64,10 +64,14 @@ public sealed class GameRun
                 Thread.Sleep(1000);
                 result.Cores["play"] = second.MeasureCores(CpuSpan);
                 bool over = second.WaitFor(log => log.FindMark(Scenario.Title, true, Math.Max(0, log.FindMark(Scenario.Player, true))) >= 0, TimeSpan.FromSeconds(240));
+                int shipsGone = over ? ShipsGone(FrameLog.Read(second.LogPath)) : 0;
                 if (!over)
                     result.Notes.Add("second launch: the game did not end");
+                else if (shipsGone < 3)
+                    // A landing formation removes the ship too, and the game asks for ads only after the third lost ship.
+                    result.Notes.Add($"second launch: the formation reached the bottom (the ship went {shipsGone} times), so no interstitial was asked for");
                 else if (!second.WaitFor(log => AfterTitleReturn(log, Scenario.Interstitial), TimeSpan.FromSeconds(15)))
-                    result.Notes.Add("second launch: no interstitial after the lost game");
+                    result.Notes.Add("second launch: no interstitial after the lost game (or the formation landed after two lost ships)");
                 Thread.Sleep(1000);
             }
             else
@@ -130,6 +134,23 @@ public sealed class GameRun
             return false;
         int title = log.FindMark(Scenario.Title, true, start);
         return title >= 0 && log.FindMark(mark, true, title) >= 0;
+    }
+
+    // How often the player's ship went between the game's start and the title's return.
+    private static int ShipsGone(FrameLog log)
+    {
+        int at = log.FindMark(Scenario.Player, true);
+        int title = log.FindMark(Scenario.Title, true, Math.Max(0, at));
+        int gone = 0;
+        while (at >= 0)
+        {
+            int lost = log.FindMark(Scenario.Player, false, at);
+            if (lost < 0 || (title >= 0 && lost > title))
+                break;
+            gone++;
+            at = log.FindMark(Scenario.Player, true, lost);
+        }
+        return gone;
     }
 
     internal static void StartUp(LaunchResult result, string name, ChildProcess process, FrameLog log)
