@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Engine.Core;
 using Engine.Resources;
 
 namespace Invaders;
@@ -12,14 +13,39 @@ public static class AdServerAddressOverride
 {
     public const string SettingsResource = "TarvikAdSettings";
 
-    public static void Apply(ResourceStore resources, Uri serverBase)
+    /// <summary>Rewrites and registers the record at once, for a scene that builds its ad system right away.</summary>
+    public static void Apply(ResourceStore resources, Uri serverBase) =>
+        resources.Register(SettingsResource, Rewrite(ShippedText(resources), serverBase));
+
+    /// <summary>
+    /// Rewrites the record on a worker and holds the next scene's load until it is registered. The JSON
+    /// library's first use costs some 15 ms, which would otherwise delay a start's first frame; the
+    /// ad system reads the record only when the scene after the first one builds its facade.
+    /// </summary>
+    public static void ApplyBeforeNextScene(EngineContext context, Uri serverBase)
     {
-        var text = resources.LoadText(SettingsResource)
-            ?? throw new InvalidOperationException($"Settings resource \"{SettingsResource}\" is missing, so no ad server address can be set.");
-        if (JsonNode.Parse(text) is not JsonObject settings)
+        var shipped = ShippedText(context.Resources);
+        var rewriting = context.Background.Run(() => Rewrite(shipped, serverBase));
+        context.Scenes.HoldLoadsWhile(() =>
+        {
+            if (!rewriting.IsDone)
+                return true;
+            // Registered on the main thread, which alone touches the store.
+            context.Resources.Register(SettingsResource, rewriting.Result);
+            return false;
+        });
+    }
+
+    private static string ShippedText(ResourceStore resources) =>
+        resources.LoadText(SettingsResource)
+        ?? throw new InvalidOperationException($"Settings resource \"{SettingsResource}\" is missing, so no ad server address can be set.");
+
+    private static string Rewrite(string shipped, Uri serverBase)
+    {
+        if (JsonNode.Parse(shipped) is not JsonObject settings)
             throw new InvalidOperationException($"Settings resource \"{SettingsResource}\" is not a JSON object.");
         settings["TargetServer"] = serverBase.AbsoluteUri;
         settings["DevServer"] = serverBase.AbsoluteUri;
-        resources.Register(SettingsResource, settings.ToJsonString());
+        return settings.ToJsonString();
     }
 }

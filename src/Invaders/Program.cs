@@ -44,8 +44,10 @@ public static class Program
             // The ad library reads its switch from the environment when a scene builds its facade.
             if (command.AllowAdDebugger)
                 Environment.SetEnvironmentVariable(MediationDebuggerSwitch.EnvironmentVariable, "1");
-            if (command.AdServerAddress is not null)
+            if (command.AdServerAddress is not null && command.OpenAdTestScene)
                 AdServerAddressOverride.Apply(host.Context.Resources, command.AdServerAddress);
+            else if (command.AdServerAddress is not null)
+                AdServerAddressOverride.ApplyBeforeNextScene(host.Context, command.AdServerAddress);
             SceneList.Register(host.Context);
             // The ad test scene builds its ad system at once, so there the built-in server starts, and
             // is waited for, first; elsewhere it starts after the first frame, which it would only slow.

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Resources;
 using Ads.Mediation;
 using Invaders;
@@ -45,5 +46,22 @@ public sealed class AdServerOptionTests
         Assert.Equal("http://ads.test:8080/", changed.TargetServer);
         Assert.Equal("http://ads.test:8080/", changed.DevServer);
         Assert.Equal(shipped with { TargetServer = changed.TargetServer, DevServer = changed.DevServer }, changed);
+    }
+
+    [Fact]
+    public void A_record_rewritten_in_the_background_is_in_place_before_the_next_scene_builds()
+    {
+        var host = new HeadlessHost(resourceFolder: ResourceStore.DefaultFolder);
+        string? seen = null;
+        host.AddScene("splash", _ => host.Context.Scenes.LoadScene(1));
+        host.AddScene("game", _ => seen = host.Context.Resources.LoadText(AdServerAddressOverride.SettingsResource));
+
+        AdServerAddressOverride.ApplyBeforeNextScene(host.Context, new Uri("http://ads.test:8080/"));
+        host.LoadFirstScene();
+
+        Assert.True(host.RunUntil(() => seen is not null));
+        var loader = new AdSettingsLoader(host.Context.Resources, new Log());
+        Assert.Equal("http://ads.test:8080/", loader.Find<TarvikModuleSettings>(TarvikDatabaseIds.AdSetting.TarvikAds)!.TargetServer);
+        Assert.Contains("http://ads.test:8080/", seen);
     }
 }
