@@ -7,21 +7,26 @@ namespace Engine.Raylib.Drawing;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// Readies the GPU's pipeline for the tiles of large opaque pictures, drawn with blending off,
-/// before any frame uses it. A software renderer (Mesa's llvmpipe) compiles a shader for each new
+/// Readies the GPU's pipeline for the tiles of large opaque untinted pictures, drawn with blending
+/// off through <see cref="TexelCopyShader"/>, before any frame uses it. A software renderer (Mesa's llvmpipe) compiles a shader for each new
 /// pairing of blend state and kind of texture (among others, whether its sides are powers of two)
 /// the first time it draws one, on the drawing thread: 1-2 ms from its disk cache, 50 ms or more
 /// without. So only one kind goes unblended, tiles whose sides are powers of two (the 512 x 512
 /// tiles that make up most of a large picture), and after a frame is shown, in the time it would
-/// wait anyway, one pixel of such a texture is drawn with blending off; the next frame clears or
-/// covers the whole window, so nothing of it is seen. Until then those tiles are drawn blended.
+/// wait anyway, the program is compiled and one pixel of such a texture is drawn through it with
+/// blending off; the next frame clears or covers the whole window, so nothing of it is seen. Until
+/// then (and for good, if the GPU refuses the program) those tiles are drawn blended.
 /// </summary>
-internal sealed class OpaqueDrawingWarmUp
+internal sealed class OpaqueDrawingWarmUp : IDisposable
 {
     // Start after the first frames, which compile the blended pipeline and hold the start-up's work.
     private const int FirstFrame = 10;
 
     private int frames;
+    private bool done;
+
+    /// <summary>The program the unblended tiles are drawn through.</summary>
+    public TexelCopyShader Shader { get; } = new();
 
     /// <summary>Whether opaque tiles may be drawn with blending off without stalling a frame.</summary>
     public bool Ready { get; private set; }
@@ -32,9 +37,11 @@ internal sealed class OpaqueDrawingWarmUp
     /// <summary>Readies the pipeline once the first frames are past; call after a frame is shown.</summary>
     public unsafe void AfterFrame()
     {
-        if (Ready || ++frames < FirstFrame)
+        if (done || ++frames < FirstFrame)
             return;
-        Ready = true;
+        done = true;
+        if (!Shader.Load())
+            return;
         Span<byte> pixel = stackalloc byte[] { 255, 255, 255, 255 };
         uint id;
         fixed (byte* data = pixel)
@@ -43,10 +50,13 @@ internal sealed class OpaqueDrawingWarmUp
             return;
         var texture = new GpuHandle { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         TextureCache.SetSampling(texture);
-        var state = new BlendState();
+        var state = new BlendState(Shader);
         state.Set(opaque: true);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Color.White);
         state.End();
         Rlgl.UnloadTexture(id);
+        Ready = true;
     }
+
+    public void Dispose() => Shader.Dispose();
 }
