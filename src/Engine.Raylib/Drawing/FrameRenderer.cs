@@ -78,5 +78,9 @@ internal sealed class FrameRenderer : IDisposable
         return captured;
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        opaqueWarmUp.Dispose();
+        textures.Dispose();
+    }
 }

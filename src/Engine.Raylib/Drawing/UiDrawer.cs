@@ -12,7 +12,7 @@ using Raylib = Raylib_cs.Raylib;
 /// Draws the scene's canvases over the world in the layout's order: raw images, text and
 /// sliders, each clipped to the masks above it and tinted by a button on the same object.
 /// Elements that later opaque ones hide are left out (<see cref="UiOcclusion"/>), and the tiles of
-/// large opaque pictures are drawn with blending off (<see cref="BlendState"/>) once that pipeline
+/// large opaque untinted pictures are drawn with blending off (<see cref="BlendState"/>) once that pipeline
 /// is ready (<see cref="OpaqueDrawingWarmUp"/>).
 /// </summary>
 internal sealed class UiDrawer
@@ -33,6 +33,7 @@ internal sealed class UiDrawer
         this.textures = textures;
         this.text = text;
         this.opaqueWarmUp = opaqueWarmUp;
+        blending = new BlendState(opaqueWarmUp.Shader);
     }
 
     /// <summary>Lays the scene's canvases out for this frame; true when they hide the whole screen, so the world under them need not be drawn.</summary>
@@ -104,7 +105,8 @@ internal sealed class UiDrawer
         var copy = textures.Prepare(texture, whole: source.Width <= 0f || source.Height <= 0f);
         if (copy.IsTiled)
         {
-            bool opaque = opaqueWarmUp.Ready && color.A == 255 && texture.IsOpaque;
+            // The unblended tiles' program copies texels as they are, so only an untinted picture goes that way.
+            bool opaque = opaqueWarmUp.Ready && color is { R: 255, G: 255, B: 255, A: 255 } && texture.IsOpaque;
             TiledDrawing.Draw(copy, source, InWindow(visible, screenHeight), color, ref blending, opaque);
             return;
         }

@@ -7,8 +7,8 @@ using Engine.UI;
 namespace EndToEnd.Window;
 
 /// <summary>
-/// Large opaque pictures (kept in tiles) are drawn with blending off once the first frames have
-/// readied that pipeline; what draws after them (translucent fills, pictures with see-through
+/// Large opaque untinted pictures (kept in tiles) are drawn with blending off, their texels copied as
+/// they are, once the first frames have readied that pipeline; what draws after them (translucent fills, pictures with see-through
 /// pixels, text, the next frame's world) still blends with what lies under it, and the warm-up's
 /// pixel never shows.
 /// </summary>
@@ -33,7 +33,8 @@ public sealed class BlendingTests
         {
             using var host = new DesktopHost(new DesktopHostOptions { Title = "Blending test", DataFolder = data.FullName, EchoLogToConsole = false });
             // Over one tile's side, so it is kept in tiles: 512 x 512 and narrower ones at the edges.
-            var sheet = Filled(600, 600, Color.White);
+            var sheet = Filled(600, 600, Color.White, "Sheet");
+            var orangeSheet = Filled(600, 600, Orange, "OrangeSheet");
             host.Context.Scenes.Add("Blending", scene =>
             {
                 TestScenes.AddCamera(scene, Background);
@@ -43,8 +44,9 @@ public sealed class BlendingTests
                 TestScenes.AddImage(canvas, "Sheet", Vector2.Zero, new Vector2(270f, 650f), new Vector2(500f, 500f), Color.White, sheet);
                 TestScenes.AddImage(canvas, "Strip", Vector2.Zero, new Vector2(270f, 850f), new Vector2(500f, 40f), new Color(0f, 0f, 0f, 0.5f));
                 TestScenes.AddImage(canvas, "SeeThrough", Vector2.Zero, new Vector2(150f, 700f), new Vector2(100f, 100f), Color.White, HoledPicture());
-                // The text on the same object draws right after the picture's unblended tile.
-                var label = TestScenes.AddImage(canvas, "Label", Vector2.Zero, new Vector2(350f, 550f), new Vector2(200f, 60f), Orange, sheet);
+                // The text on the same object draws right after the picture's unblended tile, whose
+                // texels must come out as they are, the same orange as the fill's below.
+                var label = TestScenes.AddImage(canvas, "Label", Vector2.Zero, new Vector2(350f, 550f), new Vector2(200f, 60f), Color.White, orangeSheet);
                 label.UvRect = FirstTile;
                 AddText(label);
                 // The same label on a fill, which is drawn blended.
@@ -55,8 +57,11 @@ public sealed class BlendingTests
             });
             host.Context.LoadFirstScene();
             host.Context.Uploads.Request(sheet);
-            // Past the frames that upload the sheet and ready the unblended pipeline.
-            Assert.True(host.RunUntil(() => host.Context.Uploads.IsUploaded(sheet), TimeSpan.FromSeconds(10)), "the sheet should reach the GPU");
+            host.Context.Uploads.Request(orangeSheet);
+            // Past the frames that upload the sheets and ready the unblended pipeline.
+            Assert.True(
+                host.RunUntil(() => host.Context.Uploads.IsUploaded(sheet) && host.Context.Uploads.IsUploaded(orangeSheet), TimeSpan.FromSeconds(10)),
+                "the sheets should reach the GPU");
             host.RunFrames(30);
             var shot = host.CaptureScreen();
 
@@ -91,9 +96,9 @@ public sealed class BlendingTests
         text.Color = Color.White;
     }
 
-    private static Texture2D Filled(int width, int height, Color color)
+    private static Texture2D Filled(int width, int height, Color color, string name)
     {
-        var t = new Texture2D(width, height) { Name = "Sheet" };
+        var t = new Texture2D(width, height) { Name = name };
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
