@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Resources;
+using Engine.Routines;
 
 namespace Invaders;
 
@@ -18,16 +19,18 @@ public static class AdServerAddressOverride
         resources.Register(SettingsResource, Rewrite(ShippedText(resources), serverBase));
 
     /// <summary>
-    /// Rewrites the record on a worker and holds the next scene's load until it is registered. The JSON
-    /// library's first use costs some 15 ms, which would otherwise delay a start's first frame; the
-    /// ad system reads the record only when the scene after the first one builds its facade.
+    /// Rewrites the record on a worker once the next scene is asked for, and holds that scene's load
+    /// until the record is registered. The JSON library's first use costs some 15 ms, which would
+    /// otherwise delay a start's first frame, and done beside the first frames it slows their own
+    /// compiling; the ad system reads the record only when the scene after the first one builds its facade.
     /// </summary>
     public static void ApplyBeforeNextScene(EngineContext context, Uri serverBase)
     {
         var shipped = ShippedText(context.Resources);
-        var rewriting = context.Background.Run(() => Rewrite(shipped, serverBase));
+        BackgroundJob<string>? rewriting = null;
         context.Scenes.HoldLoadsWhile(() =>
         {
+            rewriting ??= context.Background.Run(() => Rewrite(shipped, serverBase));
             if (!rewriting.IsDone)
                 return true;
             // Registered on the main thread, which alone touches the store.
